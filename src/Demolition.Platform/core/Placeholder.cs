@@ -1,0 +1,1 @@
+namespace Demolition.Platform.Core;
