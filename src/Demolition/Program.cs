@@ -1,1 +1,6 @@
-return 0;
+namespace Demolition;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
