@@ -2,5 +2,5 @@ namespace Demolition;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error);
 }

@@ -1,0 +1,72 @@
+using System.CommandLine;
+
+namespace Demolition;
+
+/// <summary>Parses the command line and runs the game or one of the save-file tools.</summary>
+public static class GameCommandLine
+{
+    public const int BadArguments = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<GameOptions, int>? play = null)
+    {
+        play ??= GameLauncher.Run;
+
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the save file, analytics and screenshots" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or audio" };
+        var frames = new Option<int?>("--frames") { Description = "Quit after N frames and print a summary line" };
+        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot aims, fires and presses the level-complete buttons" };
+        frames.CustomParser = r => WholeNumber(r, "--frames", 1);
+        seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue);
+
+        var root = new RootCommand("Demolition: knock the building down.")
+        {
+            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay,
+        };
+        root.SetAction(parse => play(new GameOptions
+        {
+            DataDir = parse.GetValue(dataDir),
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            Seed = parse.GetValue(seed),
+            Screenshot = parse.GetValue(screenshot),
+            Fullscreen = parse.GetValue(fullscreen),
+            Autoplay = parse.GetValue(autoplay),
+        }));
+
+        var save = new Command("save", "Inspect or create save files");
+        var dumpFile = new Argument<string>("FILE") { Description = "The save file to print as JSON" };
+        var dump = new Command("dump", "Print a save file as JSON") { dumpFile };
+        dump.SetAction(parse => SaveTool.Dump(parse.GetValue(dumpFile)!, stdout, stderr));
+        var newFile = new Argument<string>("FILE") { Description = "Where to write the new profile" };
+        var create = new Command("new", "Write a new profile built from the default data") { newFile };
+        create.SetAction(parse => SaveTool.New(parse.GetValue(newFile)!, stdout, stderr));
+        save.Subcommands.Add(dump);
+        save.Subcommands.Add(create);
+        root.Subcommands.Add(save);
+
+        var config = new InvocationConfiguration { Output = stdout, Error = stderr };
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) stderr.WriteLine($"error: {error.Message}");
+            stderr.WriteLine("Run with --help to see the options.");
+            return BadArguments;
+        }
+        return result.Invoke(config);
+    }
+
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
+                System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min)
+            return n;
+        r.AddError(min == int.MinValue
+            ? $"{option} takes a whole number, not '{text}'."
+            : $"{option} takes a whole number of {min} or more, not '{text}'.");
+        return null;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Demolition;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record GameOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Autoplay { get; init; }
+}
