@@ -1,0 +1,26 @@
+namespace Demolition.Game;
+
+/// <summary>Process-wide globals of the level being played. Never saved: every run starts from these values.</summary>
+public static class MConstants
+{
+    /// <summary>Store page opened by the rate prompt unless the host sets another one.</summary>
+    public const string DefaultStorePage = "https://demolition.example/store";
+
+    /// <summary>Number of the level being played, counted from 1; taken from the profile at each level start.</summary>
+    public static int CurrentLevelNumber = 1;
+
+    /// <summary>Hits spent on the current level (shells, light bombs, tornadoes); reset only at the next level start.</summary>
+    public static int TOTAL_HITS = 0;
+
+    /// <summary>Share of the building, in percent, whose breaking completes the level.</summary>
+    public static float PERCENTAGE_TO_WIN = 10;
+
+    /// <summary>Strength factor of the shells on this level (blast search radius is 5 times this).</summary>
+    public static float DIFFICULTY_MULTIPLIER = 0;
+
+    /// <summary>When false, destructible objects ignore every collision.</summary>
+    public static bool isCollisionEnable = true;
+
+    /// <summary>The store-page address opened when the player chooses to rate (a setting).</summary>
+    public static string RATE_US = DefaultStorePage;
+}
