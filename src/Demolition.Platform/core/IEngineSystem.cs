@@ -1,0 +1,15 @@
+namespace Demolition.Platform.Core;
+
+/// <summary>
+/// A subsystem the engine drives (physics registers one). <see cref="FixedStep"/> runs in every physics
+/// step right after every component's FixedUpdate; <see cref="EndFrame"/> once a frame after the destroys,
+/// before drawing. A system that is IDisposable is disposed with the engine.
+/// </summary>
+public interface IEngineSystem
+{
+    void FixedStep(float dt);
+
+    void EndFrame()
+    {
+    }
+}

@@ -1,0 +1,29 @@
+namespace Demolition.Platform.Core;
+
+/// <summary>Keys and mouse buttons. Mouse0 is the left button, Mouse1 the right, Mouse2 the middle.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space,
+    Escape,
+    Return,
+    Tab,
+    Backspace,
+    Delete,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    UpArrow,
+    DownArrow,
+    LeftArrow,
+    RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Mouse0,
+    Mouse1,
+    Mouse2,
+}

@@ -1,0 +1,8 @@
+namespace Demolition.Platform.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Demolition.Platform.Core;
+
+internal enum Moment
+{
+    FixedUpdate,
+    Update,
+    LateUpdate,
+}

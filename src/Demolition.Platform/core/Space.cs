@@ -1,0 +1,7 @@
+namespace Demolition.Platform.Core;
+
+public enum Space
+{
+    World,
+    Self,
+}
