@@ -29,8 +29,6 @@ public sealed class TweenRunner : Component
         _tweens = new List<TweenState>(4);
     }
 
-    internal void Add(TweenState state) => _tweens.Add(state);
-
     public override void Update()
     {
         // Tweens started from inside a callback wait for the next frame.
@@ -44,18 +42,7 @@ public sealed class TweenRunner : Component
             for (int i = 0; i < count; i++)
             {
                 TweenState tween = _tweens[i];
-                if (!tween.Alive) continue;
-                try
-                {
-                    tween.Advance(tween.IgnoreTimeScale ? unscaled : scaled);
-                }
-                catch (Exception e)
-                {
-                    // One faulty callback ends its own tween only.
-                    tween.Kill();
-                    Debug.LogError($"Tween on {name} failed: {e.Message}");
-                    Debug.LogException(e);
-                }
+                if (tween.Alive) AdvanceSafely(tween, tween.IgnoreTimeScale ? unscaled : scaled);
             }
         }
         finally
@@ -63,6 +50,27 @@ public sealed class TweenRunner : Component
             _updating = false;
         }
         Compact();
+    }
+
+    internal void Add(TweenState state, bool startNow)
+    {
+        _tweens.Add(state);
+        if (startNow) AdvanceSafely(state, 0f);
+    }
+
+    private void AdvanceSafely(TweenState tween, float dt)
+    {
+        try
+        {
+            tween.Advance(dt);
+        }
+        catch (Exception e)
+        {
+            // One faulty callback ends its own tween only.
+            tween.Kill();
+            Debug.LogError($"Tween on {name} failed: {e.Message}");
+            Debug.LogException(e);
+        }
     }
 
     /// <summary>Ends every tween on this object.</summary>

@@ -42,6 +42,7 @@ internal sealed class TweenState
 
     private void Reset(in TweenOptions options)
     {
+        Generation++;
         Alive = true;
         _options = options;
         if (!(_options.time >= 0f)) _options.time = 0f;       // negative or NaN: finish at once

@@ -6,7 +6,9 @@ namespace Demolition.Platform.Tween;
 /// <summary>
 /// Starts tweens on scene objects. A tween belongs to its object: it runs while the object is active and ends
 /// when the object is deactivated or destroyed. Starting a tween on an inactive or destroyed object does
-/// nothing and returns an inactive handle.
+/// nothing and returns an inactive handle. With no delay the tween starts at once, inside the call: its start
+/// callback and its first update (at the start value) come before the call returns, so nothing is drawn in
+/// between; the clock then runs from the next frame.
 /// </summary>
 public static class Tweener
 {
@@ -19,8 +21,9 @@ public static class Tweener
         if (runner == null) return default;
         TweenState state = Take();
         state.InitValue(from, to, options);
-        runner.Add(state);
-        return new TweenHandle(state);
+        var handle = new TweenHandle(state);
+        runner.Add(state, startNow: !(options.delay > 0f));
+        return handle;
     }
 
     /// <summary>
@@ -36,8 +39,9 @@ public static class Tweener
         transform.localScale = scale;
         TweenState state = Take();
         state.InitScale(transform, scale, to, options);
-        runner.Add(state);
-        return new TweenHandle(state);
+        var handle = new TweenHandle(state);
+        runner.Add(state, startNow: !(options.delay > 0f));
+        return handle;
     }
 
     /// <summary>Ends every tween on the object, without complete callbacks.</summary>

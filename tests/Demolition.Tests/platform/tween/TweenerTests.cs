@@ -127,6 +127,16 @@ public sealed class TweenerTests
         Assert.True(next.IsActive);
         clock.Run(1f);
         Assert.Equal("complete", second[^1]);
+
+        // A tween of no length completes inside the call; its handle is stale from the start.
+        var instant = new List<string>();
+        TweenHandle done = Tweener.ValueTo(go, 0f, 1f, Logged(instant, time: 0f));
+        Assert.Equal(["start", "update 1", "complete"], instant);
+        clock.Step();
+        TweenHandle reused = Tweener.ValueTo(go, 0f, 1f, Logged(new List<string>(), time: 1f));
+        done.Stop();
+        Assert.False(done.IsActive);
+        Assert.True(reused.IsActive);
     }
 
     [Fact]
@@ -163,7 +173,7 @@ public sealed class TweenerTests
     }
 
     [Fact]
-    public void A_tween_started_from_a_callback_runs_from_the_next_frame()
+    public void A_tween_without_delay_starts_inside_the_call_and_runs_from_the_next_frame()
     {
         using var clock = new StepClock();
         var go = new GameObject("chain");
@@ -173,8 +183,9 @@ public sealed class TweenerTests
             onComplete = () => Tweener.ValueTo(go, 10f, 20f, new TweenOptions(1f) { onUpdate = v => second = v }),
         });
 
-        clock.Run(0.1f);
         Assert.True(float.IsNaN(second));
+        clock.Run(0.1f);
+        Assert.Equal(10f, second); // started by the first one's completion, not yet moved
         clock.Step();
         Assert.Equal(10.5f, second, 3);
     }
