@@ -15,10 +15,11 @@ public sealed class Coroutine : YieldInstruction
     internal IEnumerator?[] stack = new IEnumerator?[2];
     internal int depth;
     internal WaitKind wait;
-    internal RoutineList list;
+    internal int ticket; // bumped on every wait; list slots holding an older ticket are stale
     internal double deadline;
     internal int yieldFrame;
     internal Coroutine? waitingOn;
+    internal Coroutine? waiter;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -58,6 +59,7 @@ public sealed class Coroutine : YieldInstruction
         Array.Clear(stack);
         depth = 0;
         waitingOn = null;
+        ticket++;
     }
 }
 
@@ -69,13 +71,5 @@ internal enum WaitKind
     Realtime,
     Routine,
     FixedStep,
-    EndOfFrame,
-}
-
-internal enum RoutineList
-{
-    None,
-    Frame,
-    Fixed,
     EndOfFrame,
 }

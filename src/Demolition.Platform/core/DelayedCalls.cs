@@ -25,7 +25,7 @@ internal sealed class DelayedCalls
         var method = methodName is null ? null : OperationLookup.Find(owner.GetType(), methodName);
         if (method is null)
         {
-            Debug.LogError($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called: no operation of that name on '{owner.name}'");
+            Debug.LogError($"Invoke on '{owner.name}': {owner.GetType().Name} has no operation named '{methodName}' without parameters");
             return;
         }
 

@@ -1,7 +1,7 @@
 namespace Demolition.Platform.Core;
 
 /// <summary>
-/// The scene and its frame loop. <see cref="Step"/> runs one frame: input, pending Starts, up to five
+/// The scene and its frame loop. <see cref="Step"/> runs one frame: input (and systems' BeginFrame), pending Starts, up to five
 /// physics steps (FixedUpdate on every component, then each system's FixedStep), Update, timed routines,
 /// delayed calls, LateUpdate, destroys, systems' EndFrame, drawing, then end-of-frame routines.
 /// </summary>
@@ -297,6 +297,18 @@ public sealed class Engine : IDisposable
         catch (Exception e)
         {
             Debug.LogError("Input poll failed: " + e);
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].BeginFrame();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Exception in {_systems[i].GetType().Name}.BeginFrame: {e}");
+            }
         }
 
         // 2. Pending Starts.

@@ -11,9 +11,9 @@ internal sealed class RoutineScheduler
     // A wait that ends within this much of a frame's time counts as ended (float clock noise).
     private const double Tolerance = 1e-5;
 
-    private readonly List<Coroutine> _frame = new();
-    private readonly List<Coroutine> _fixed = new();
-    private readonly List<Coroutine> _endOfFrame = new();
+    private readonly List<Slot> _frame = new();
+    private readonly List<Slot> _fixed = new();
+    private readonly List<Slot> _endOfFrame = new();
 
     public Coroutine Start(Component owner, IEnumerator routine)
     {
@@ -51,12 +51,12 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Resumes routines waiting for a frame, a time or another routine.</summary>
-    public void RunFrame() => Run(_frame, RoutineList.Frame);
+    public void RunFrame() => Run(_frame);
 
     /// <summary>Resumes routines waiting for a physics step.</summary>
-    public void RunFixed() => Run(_fixed, RoutineList.Fixed);
+    public void RunFixed() => Run(_fixed);
 
-    public void RunEndOfFrame() => Run(_endOfFrame, RoutineList.EndOfFrame);
+    public void RunEndOfFrame() => Run(_endOfFrame);
 
     public void Clear()
     {
@@ -65,11 +65,11 @@ internal sealed class RoutineScheduler
         ClearList(_endOfFrame);
     }
 
-    private static void ClearList(List<Coroutine> list)
+    private static void ClearList(List<Slot> list)
     {
         for (int i = 0; i < list.Count; i++)
         {
-            list[i].Finish();
+            list[i].Routine.Finish();
         }
 
         list.Clear();
@@ -93,36 +93,36 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Run(List<Coroutine> list, RoutineList which)
+    private void Run(List<Slot> list)
     {
         int n = list.Count;
         int w = 0;
         for (int i = 0; i < n; i++)
         {
-            var c = list[i];
-            if (c.IsDone || c.list != which)
+            var slot = list[i];
+            var c = slot.Routine;
+            if (c.IsDone || c.ticket != slot.Ticket)
             {
                 continue;
             }
 
             if (Ready(c))
             {
-                // A routine that waits again is appended to its new list, this one included.
-                c.list = RoutineList.None;
+                // A routine that waits again gets a new slot (past n, or in another list).
                 Advance(c);
                 continue;
             }
 
-            list[w++] = c;
+            list[w++] = slot;
         }
 
-        // Routines that started or waited again during the pass sit past n.
+        // Slots added during the pass sit past n.
         for (int i = n; i < list.Count; i++)
         {
-            var c = list[i];
-            if (!c.IsDone && c.list == which)
+            var slot = list[i];
+            if (!slot.Routine.IsDone && slot.Routine.ticket == slot.Ticket)
             {
-                list[w++] = c;
+                list[w++] = slot;
             }
         }
 
@@ -158,6 +158,7 @@ internal sealed class RoutineScheduler
                 if (c.depth == 0)
                 {
                     Stop(c);
+                    ResumeWaiter(c);
                     return;
                 }
 
@@ -167,21 +168,21 @@ internal sealed class RoutineScheduler
             switch (top.Current)
             {
                 case null:
-                    Wait(c, WaitKind.NextFrame, _frame, RoutineList.Frame);
+                    Wait(c, WaitKind.NextFrame, _frame);
                     return;
                 case WaitForSeconds s:
                     c.deadline = Time.frameTime + s.seconds;
-                    Wait(c, WaitKind.Seconds, _frame, RoutineList.Frame);
+                    Wait(c, WaitKind.Seconds, _frame);
                     return;
                 case WaitForSecondsRealtime r:
                     c.deadline = Time.realtime + r.waitTime;
-                    Wait(c, WaitKind.Realtime, _frame, RoutineList.Frame);
+                    Wait(c, WaitKind.Realtime, _frame);
                     return;
                 case WaitForFixedUpdate:
-                    Wait(c, WaitKind.FixedStep, _fixed, RoutineList.Fixed);
+                    Wait(c, WaitKind.FixedStep, _fixed);
                     return;
                 case WaitForEndOfFrame:
-                    Wait(c, WaitKind.EndOfFrame, _endOfFrame, RoutineList.EndOfFrame);
+                    Wait(c, WaitKind.EndOfFrame, _endOfFrame);
                     return;
                 case Coroutine other:
                     if (other.IsDone)
@@ -190,7 +191,8 @@ internal sealed class RoutineScheduler
                     }
 
                     c.waitingOn = other;
-                    Wait(c, WaitKind.Routine, _frame, RoutineList.Frame);
+                    other.waiter = c;
+                    Wait(c, WaitKind.Routine, _frame);
                     return;
                 case IEnumerator nested:
                     try
@@ -206,17 +208,34 @@ internal sealed class RoutineScheduler
 
                     continue;
                 default:
-                    Wait(c, WaitKind.NextFrame, _frame, RoutineList.Frame);
+                    Wait(c, WaitKind.NextFrame, _frame);
                     return;
             }
         }
     }
 
-    private static void Wait(Coroutine c, WaitKind kind, List<Coroutine> list, RoutineList which)
+    private static void Wait(Coroutine c, WaitKind kind, List<Slot> list)
     {
         c.wait = kind;
         c.yieldFrame = Time.frameCount;
-        c.list = which;
-        list.Add(c);
+        c.ticket++;
+        list.Add(new Slot(c, c.ticket));
     }
+
+    /// <summary>A routine waiting for one that just ran to its end goes on at once.</summary>
+    private void ResumeWaiter(Coroutine finished)
+    {
+        var w = finished.waiter;
+        finished.waiter = null;
+        if (w is null || w.IsDone || w.wait != WaitKind.Routine || w.waitingOn != finished)
+        {
+            return;
+        }
+
+        w.waitingOn = null;
+        w.ticket++; // its slot in the frame list is stale now
+        Advance(w);
+    }
+
+    private readonly record struct Slot(Coroutine Routine, int Ticket);
 }

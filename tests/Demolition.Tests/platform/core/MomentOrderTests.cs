@@ -7,7 +7,7 @@ public sealed class MomentOrderTests
 {
     private sealed class Recorder : Component
     {
-        public static readonly List<string> Calls = new();
+        public readonly List<string> Calls = new();
 
         public override void Awake() => Calls.Add("Awake");
 
@@ -24,29 +24,122 @@ public sealed class MomentOrderTests
         public override void OnDisable() => Calls.Add("OnDisable");
 
         public override void OnDestroy() => Calls.Add("OnDestroy");
+
+        public List<string> Take()
+        {
+            var copy = Calls.ToList();
+            Calls.Clear();
+            return copy;
+        }
     }
 
     [Fact]
     public void Moments_run_in_order_over_a_component_life()
     {
         using var scene = new TestScene(dt: 0.02f, fixedDeltaTime: 0.02f);
-        Recorder.Calls.Clear();
         var r = scene.Spawn<Recorder>("R");
-        Assert.Equal(["Awake", "OnEnable"], Recorder.Calls);
+        Assert.Equal(["Awake", "OnEnable"], r.Take());
 
         scene.Step();
-        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], Recorder.Calls);
+        Assert.Equal(["Start", "FixedUpdate", "Update", "LateUpdate"], r.Take());
 
-        Recorder.Calls.Clear();
+        r.enabled = false;
+        Assert.Equal(["OnDisable"], r.Take());
+        scene.Step();
+        Assert.Empty(r.Take());
+
+        r.enabled = true;
+        scene.Step();
+        Assert.Equal(["OnEnable", "FixedUpdate", "Update", "LateUpdate"], r.Take());
+
         EngineObject.Destroy(r.gameObject);
-        Assert.Empty(Recorder.Calls);
         Assert.False(r.IsDestroyed);
         scene.Step();
-        Assert.Equal(["FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy"], Recorder.Calls);
+        Assert.Equal(["FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy"], r.Take());
         Assert.True(r.IsDestroyed);
 
-        Recorder.Calls.Clear();
         scene.Step();
-        Assert.Empty(Recorder.Calls);
+        Assert.Empty(r.Take());
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_when_first_activated_and_starts_only_once()
+    {
+        using var scene = new TestScene();
+        var parent = new GameObject("Parent");
+        parent.SetActive(false);
+        var child = new GameObject("Child", parent.transform);
+        var r = child.AddComponent<Recorder>();
+        scene.Step();
+        Assert.Empty(r.Take());
+        Assert.False(child.activeInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["Awake", "OnEnable"], r.Take());
+        scene.Step(dt: 0.001f, frames: 1);
+        Assert.Equal(["Start", "Update", "LateUpdate"], r.Take());
+
+        parent.SetActive(false);
+        parent.SetActive(true);
+        scene.Step(dt: 0.001f, frames: 1);
+        Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], r.Take());
+    }
+
+    [Fact]
+    public void A_component_added_disabled_wakes_but_starts_when_first_enabled()
+    {
+        using var scene = new TestScene();
+        var go = new GameObject("G");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.enabled = false;
+        go.SetActive(true);
+        scene.Step();
+        Assert.Equal(["Awake"], r.Take());
+
+        r.enabled = true;
+        scene.Step(dt: 0.001f, frames: 1);
+        Assert.Equal(["OnEnable", "Start", "Update", "LateUpdate"], r.Take());
+    }
+
+    private sealed class Spawner : Component
+    {
+        public Recorder? Spawned;
+
+        public override void Update() => Spawned ??= new GameObject("Late").AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void A_component_created_during_update_starts_before_its_first_update_next_frame()
+    {
+        using var scene = new TestScene(dt: 0.001f);
+        var s = scene.Spawn<Spawner>();
+        scene.Step();
+        Assert.Equal(["Awake", "OnEnable"], s.Spawned!.Take());
+        scene.Step();
+        Assert.Equal(["Start", "Update", "LateUpdate"], s.Spawned.Take());
+    }
+
+    private sealed class Singleton : Component
+    {
+        public static Singleton? Instance;
+
+        static Singleton() => Engine.OnReset += () => Instance = null;
+
+        public override void Awake() => Instance = this;
+    }
+
+    [Fact]
+    public void A_scene_singleton_is_set_in_awake_and_cleared_with_the_engine()
+    {
+        Singleton s;
+        using (var scene = new TestScene())
+        {
+            s = scene.Spawn<Singleton>("Manager");
+            Assert.Same(s, Singleton.Instance);
+        }
+
+        Assert.Null(Singleton.Instance);
+        Assert.True(s.IsDestroyed);
     }
 }
