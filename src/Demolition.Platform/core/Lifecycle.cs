@@ -106,6 +106,9 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>Told after every parent change (physics regroups colliders under their new rigid body).</summary>
+    internal static Action<GameObject>? ReparentedHook;
+
     /// <summary>After a parent change: template membership, scene roots and activity.</summary>
     public static void Reparented(GameObject go)
     {
@@ -122,6 +125,7 @@ internal static class Lifecycle
         }
 
         RefreshActive(go);
+        ReparentedHook?.Invoke(go);
     }
 
     /// <summary>Recomputes activity below (and including) an object and runs the moments for what changed.</summary>

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Demolition.Platform.Physics;
+
+/// <summary>
+/// Collects the pairs that started touching during a step (Jitter2 raises these on the stepping thread)
+/// and delivers OnCollisionEnter to both sides after the step.
+/// </summary>
+internal sealed class CollisionEvents
+{
+    private readonly PhysicsWorld _owner;
+    private readonly List<Record> _records = new();
+    private readonly List<RawContact> _contacts = new();
+    private readonly List<Collision> _pool = new();
+    private Arbiter? _last;
+    private bool _expectSecond;
+
+    public CollisionEvents(PhysicsWorld owner)
+    {
+        _owner = owner;
+        Handler = OnBeginCollide;
+    }
+
+    /// <summary>Subscribed to every body's BeginCollide; each pair fires once per body, we keep one.</summary>
+    public Action<Arbiter> Handler { get; }
+
+    public void Deliver()
+    {
+        _last = null;
+        _expectSecond = false;
+        if (_records.Count == 0)
+        {
+            return;
+        }
+
+        var used = 0;
+        for (var i = 0; i < _records.Count; i++)
+        {
+            var r = _records[i];
+            var a = r.A.Collider;
+            var b = r.B.Collider;
+            if (a.world != _owner || b.world != _owner || r.A.RigidBody is null || r.B.RigidBody is null)
+            {
+                continue;
+            }
+
+            var impulse = Vector3.Zero;
+            if (_owner.Jitter.GetArbiter(r.KeyA, r.KeyB, out var arbiter))
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                impulse = SumImpulse(ref cd);
+            }
+
+            var onA = Rent(ref used);
+            var onB = Rent(ref used);
+            onA.Set(b, r.VelocityB - r.VelocityA, -impulse);
+            onB.Set(a, r.VelocityA - r.VelocityB, impulse);
+            var share = r.ContactCount > 0 ? 1f / r.ContactCount : 0f;
+            for (var k = 0; k < r.ContactCount; k++)
+            {
+                var c = _contacts[r.FirstContact + k];
+                onA.AddContact(new ContactPoint(c.Point, -c.Normal, -impulse * share, a, b));
+                onB.AddContact(new ContactPoint(c.Point, c.Normal, impulse * share, b, a));
+            }
+
+            PhysicsMessages.Collision(a, onA);
+            PhysicsMessages.Collision(b, onB);
+        }
+
+        _records.Clear();
+        _contacts.Clear();
+        for (var i = 0; i < used; i++)
+        {
+            _pool[i].Clear();
+        }
+    }
+
+    private Collision Rent(ref int used)
+    {
+        if (used == _pool.Count)
+        {
+            _pool.Add(new Collision());
+        }
+
+        return _pool[used++];
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (_expectSecond && ReferenceEquals(arbiter, _last))
+        {
+            _expectSecond = false;
+            return;
+        }
+
+        _last = arbiter;
+        _expectSecond = true;
+
+        ref var cd = ref arbiter.Handle.Data;
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        var shapeA = FindShape(body1, body2, cd.Key.Key1);
+        var shapeB = FindShape(body1, body2, cd.Key.Key2);
+        if (shapeA is null || shapeB is null)
+        {
+            return;
+        }
+
+        // contact normals point from body 1 to body 2; keep A on body 1's side
+        if (shapeA.RigidBody != body1)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+        }
+
+        var first = _contacts.Count;
+        var origin = body1.Position.ToV();
+        var mask = cd.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) AddContact(origin, ref cd.Contact0);
+        if ((mask & ContactData.MaskContact1) != 0) AddContact(origin, ref cd.Contact1);
+        if ((mask & ContactData.MaskContact2) != 0) AddContact(origin, ref cd.Contact2);
+        if ((mask & ContactData.MaskContact3) != 0) AddContact(origin, ref cd.Contact3);
+
+        _records.Add(new Record(shapeA, shapeB, cd.Key.Key1, cd.Key.Key2, StepVelocity(body1), StepVelocity(body2),
+            first, _contacts.Count - first));
+    }
+
+    // the speed they met at: as the step began (the solver and CCD passes have acted on the live velocity)
+    private static Vector3 StepVelocity(JBody body) => body.Tag is PhysicsBody { IsStatic: false } b ? b.StepVelocity : Vector3.Zero;
+
+    private void AddContact(Vector3 origin, ref ContactData.Contact c) =>
+        _contacts.Add(new RawContact(origin + c.RelativePosition1.ToV(), c.Normal.ToV()));
+
+    private static Vector3 SumImpulse(ref ContactData cd)
+    {
+        var sum = Vector3.Zero;
+        var mask = cd.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) sum += cd.Contact0.Normal.ToV() * cd.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) sum += cd.Contact1.Normal.ToV() * cd.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) sum += cd.Contact2.Normal.ToV() * cd.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) sum += cd.Contact3.Normal.ToV() * cd.Contact3.Impulse;
+        return sum;
+    }
+
+    private static ColliderShape? FindShape(JBody body1, JBody body2, ulong shapeId)
+    {
+        return Find(body1, shapeId) ?? Find(body2, shapeId);
+    }
+
+    private static ColliderShape? Find(JBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].ShapeId == shapeId)
+            {
+                return shapes[i] as ColliderShape;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct Record(ColliderShape A, ColliderShape B, ulong KeyA, ulong KeyB, Vector3 VelocityA, Vector3 VelocityB, int FirstContact, int ContactCount);
+
+    private readonly record struct RawContact(Vector3 Point, Vector3 Normal);
+}
