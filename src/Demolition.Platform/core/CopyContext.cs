@@ -158,55 +158,5 @@ public sealed class CopyContext
     }
 
     /// <summary>Copies the fields of one component onto its copy.</summary>
-    internal void CopyFields(Component original, Component copy)
-    {
-        var fields = CopyFieldList.For(original.GetType());
-        for (int i = 0; i < fields.Length; i++)
-        {
-            var f = fields[i];
-            object? v = f.Field.GetValue(original);
-            if (!f.Shared)
-            {
-                v = RemapObject(v);
-            }
-
-            f.Field.SetValue(copy, v);
-        }
-    }
-
-    /// <summary>The instance fields a component class declares below <see cref="Component"/>, found once.</summary>
-    private static class CopyFieldList
-    {
-        private static readonly Dictionary<Type, (FieldInfo Field, bool Shared)[]> Cache = new();
-
-        public static (FieldInfo Field, bool Shared)[] For(Type type)
-        {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(type, out var list))
-                {
-                    return list;
-                }
-
-                var found = new List<(FieldInfo, bool)>();
-                for (Type? t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-                {
-                    foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    {
-                        if (f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false))
-                        {
-                            continue;
-                        }
-
-                        bool shared = f.FieldType.IsValueType || f.IsDefined(typeof(SharedReferenceAttribute), false);
-                        found.Add((f, shared));
-                    }
-                }
-
-                list = found.ToArray();
-                Cache[type] = list;
-                return list;
-            }
-        }
-    }
+    internal void CopyFields(Component original, Component copy) => FieldCopier.For(original.GetType())(original, copy, this);
 }
