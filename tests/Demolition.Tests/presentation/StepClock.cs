@@ -9,11 +9,11 @@ internal sealed class StepClock : IDisposable
     public readonly LogCapture Log = new();
     private readonly ILogSink _previousSink;
 
-    public StepClock()
+    public StepClock(IInputSource? input = null)
     {
         _previousSink = Debug.Sink;
         Debug.Sink = Log;
-        Engine = new Engine(new EngineOptions());
+        Engine = new Engine(new EngineOptions { Input = input });
     }
 
     /// <summary>Game seconds stepped so far.</summary>
