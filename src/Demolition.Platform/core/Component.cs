@@ -28,6 +28,7 @@ public abstract class Component : EngineObject
     internal bool awoken;
     internal bool started;
     internal bool startQueued;
+    internal bool activationDeferred;
     internal bool enabledState; // OnEnable ran and OnDisable has not
     internal int fixedIndex = -1;
     internal int updateIndex = -1;
@@ -201,7 +202,7 @@ public abstract class Component : EngineObject
     public void StopAllCoroutines() => RoutineScheduler.StopAll(this);
 
     /// <summary>Runs the operation of this name (no parameters; private and inherited ones too) after that much game time.</summary>
-    public void Invoke(string methodName, float time) => Engine.Current?.delayedCalls.Add(this, methodName, time, -1f);
+    public void Invoke(string methodName, float time) => Calls()?.Add(this, methodName, time, -1f);
 
     /// <summary>Runs the operation after the first delay, then every rate seconds of game time.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate)
@@ -212,7 +213,7 @@ public abstract class Component : EngineObject
             return;
         }
 
-        Engine.Current?.delayedCalls.Add(this, methodName, time, repeatRate);
+        Calls()?.Add(this, methodName, time, repeatRate);
     }
 
     public void CancelInvoke() => Engine.Current?.delayedCalls.Cancel(this, null);
@@ -224,4 +225,15 @@ public abstract class Component : EngineObject
     public bool IsInvoking(string methodName) => Engine.Current?.delayedCalls.IsPending(this, methodName) ?? false;
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    private DelayedCalls? Calls()
+    {
+        var engine = Engine.Current;
+        if (engine is null)
+        {
+            Debug.LogError($"{name}: delayed calls need a running engine");
+        }
+
+        return engine?.delayedCalls;
+    }
 }

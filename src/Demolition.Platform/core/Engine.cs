@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Obj, double Due)> _delayedDestroys = new();
     private readonly int _maxFixedSteps;
+    private readonly List<Component> _deferredActivation = new();
+    private int _loading;
     private double _accumulator;
     private bool _stepping;
     private bool _disposed;
@@ -85,6 +87,46 @@ public sealed class Engine : IDisposable
 
     internal List<GameObject> Roots => _roots;
 
+    /// <summary>True while a scene is being built (between BeginSceneLoad and its end).</summary>
+    public bool IsLoadingScene => _loading > 0;
+
+    /// <summary>
+    /// Starts building a scene: components added meanwhile are not woken until the load ends, so scene code
+    /// can set their fields first. At the end every component still on an active object gets its Awake, in
+    /// the order they were added, and only then the OnEnables in the same order, so every scene singleton
+    /// is in place before any OnEnable runs. Starts follow at the next frame. Loads may nest.
+    /// </summary>
+    public SceneLoad BeginSceneLoad()
+    {
+        _loading++;
+        return new SceneLoad(this);
+    }
+
+    public void EndSceneLoad()
+    {
+        if (_loading == 0 || --_loading > 0)
+        {
+            return;
+        }
+
+        var list = _deferredActivation.ToArray();
+        _deferredActivation.Clear();
+        foreach (var c in list)
+        {
+            c.activationDeferred = false;
+        }
+
+        foreach (var c in list)
+        {
+            Lifecycle.Awaken(c);
+        }
+
+        foreach (var c in list)
+        {
+            Lifecycle.Activate(c);
+        }
+    }
+
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
@@ -148,6 +190,8 @@ public sealed class Engine : IDisposable
         }
 
         _roots.Clear();
+        _deferredActivation.Clear();
+        _loading = 0;
         routines.Clear();
         delayedCalls.Clear();
         _fixedUpdate.Clear();
@@ -225,6 +269,15 @@ public sealed class Engine : IDisposable
     }
 
     internal void QueueStart(Component c) => _starts.Add(c);
+
+    internal void DeferActivation(Component c)
+    {
+        if (!c.activationDeferred)
+        {
+            c.activationDeferred = true;
+            _deferredActivation.Add(c);
+        }
+    }
 
     internal void Register(Component c)
     {

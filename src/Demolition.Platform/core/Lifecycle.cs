@@ -34,22 +34,35 @@ internal static class Lifecycle
             return;
         }
 
-        if (!c.awoken)
+        if (Engine.Current is { IsLoadingScene: true } loading)
         {
-            c.awoken = true;
-            try
-            {
-                c.Awake();
-            }
-            catch (Exception e)
-            {
-                LogCallbackFailure(c, nameof(Component.Awake), e);
-            }
+            loading.DeferActivation(c);
+            return;
         }
 
+        Awaken(c);
         if (c.enabledFlag)
         {
             Enable(c);
+        }
+    }
+
+    /// <summary>Awake, once, for a component whose object is active.</summary>
+    public static void Awaken(Component c)
+    {
+        if (c.awoken || c.IsDestroyed || c.owner is not { activeInHierarchy: true })
+        {
+            return;
+        }
+
+        c.awoken = true;
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception e)
+        {
+            LogCallbackFailure(c, nameof(Component.Awake), e);
         }
     }
 

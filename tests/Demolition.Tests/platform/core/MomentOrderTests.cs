@@ -142,4 +142,56 @@ public sealed class MomentOrderTests
         Assert.Null(Singleton.Instance);
         Assert.True(s.IsDestroyed);
     }
+
+    private sealed class Hud : Component
+    {
+        public static Hud? Instance;
+        public string Title = "";
+        public readonly List<string> Seen = new();
+
+        public override void Awake()
+        {
+            Instance = this;
+            Seen.Add("Awake " + Title);
+        }
+    }
+
+    private sealed class Manager : Component
+    {
+        public string SeenHud = "";
+        public int Level;
+        public int LevelAtAwake = -1;
+
+        public override void Awake() => LevelAtAwake = Level;
+
+        public override void OnEnable() => SeenHud = Hud.Instance?.Title ?? "none";
+    }
+
+    [Fact]
+    public void A_scene_load_wakes_everything_at_its_end_with_fields_set_and_singletons_in_place()
+    {
+        using var scene = new TestScene();
+        Hud.Instance = null;
+        Manager manager;
+        Hud hud;
+        GameObject hidden;
+        using (scene.Engine.BeginSceneLoad())
+        {
+            manager = new GameObject("Game Manager").AddComponent<Manager>();
+            manager.Level = 4;
+            hud = new GameObject("HUD").AddComponent<Hud>();
+            hud.Title = "hud";
+            hidden = new GameObject("Hidden");
+            hidden.AddComponent<Hud>().Title = "hidden";
+            hidden.SetActive(false);
+            Assert.Equal(-1, manager.LevelAtAwake);
+            Assert.Empty(hud.Seen);
+        }
+
+        Assert.Equal(4, manager.LevelAtAwake);
+        Assert.Equal("hud", manager.SeenHud);
+        Assert.Equal(["Awake hud"], hud.Seen);
+        Assert.Empty(hidden.GetComponent<Hud>()!.Seen);
+        Assert.Same(hud, Hud.Instance);
+    }
 }

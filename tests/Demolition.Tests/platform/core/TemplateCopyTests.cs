@@ -153,6 +153,49 @@ public sealed class TemplateCopyTests
         Assert.False(template.activeInHierarchy);
     }
 
+    private class Counter : Component
+    {
+        private int _count;
+
+        public int Count => _count;
+
+        public void Bump() => _count++;
+    }
+
+    private sealed class Handle : Counter, ICustomCopy
+    {
+        public readonly List<GameObject> Targets = new();
+
+        public object? NativeHandle;
+        public Component? CopiedFrom;
+
+        public void AfterCopy(Component original, CopyContext context)
+        {
+            NativeHandle = null;
+            CopiedFrom = original;
+        }
+    }
+
+    [Fact]
+    public void Readonly_and_inherited_private_fields_are_copied_and_the_copy_hook_runs()
+    {
+        using var scene = new TestScene();
+        var template = GameObject.CreateTemplate("Gun");
+        var h = template.AddComponent<Handle>();
+        h.Bump();
+        h.Bump();
+        h.Targets.Add(template);
+        h.NativeHandle = new object();
+
+        var copy = EngineObject.Instantiate(template);
+        var c = copy.GetComponent<Handle>()!;
+        Assert.Equal(2, c.Count);
+        Assert.NotSame(h.Targets, c.Targets);
+        Assert.Equal([copy], c.Targets);
+        Assert.Null(c.NativeHandle);
+        Assert.Same(h, c.CopiedFrom);
+    }
+
     private sealed class Life : Component
     {
         public readonly List<string> Calls = new();
