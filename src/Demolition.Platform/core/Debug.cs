@@ -36,12 +36,12 @@ public static class Debug
     }
 
     /// <summary>Editor line drawing; nothing is drawn in the game.</summary>
-    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end)
+    public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Color color = default, float duration = 0f)
     {
     }
 
     /// <summary>Editor ray drawing; nothing is drawn in the game.</summary>
-    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 direction)
+    public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 direction, Color color = default, float duration = 0f)
     {
     }
 

@@ -221,13 +221,19 @@ public sealed class Engine : IDisposable
             _current = null;
         }
 
-        try
+        if (OnReset is { } reset)
         {
-            OnReset?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("Engine reset: " + e);
+            foreach (var handler in reset.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)handler)();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError("Engine reset: " + e);
+                }
+            }
         }
 
         Time.Reset();
@@ -332,7 +338,14 @@ public sealed class Engine : IDisposable
         float fixedDt = Time.fixedDelta;
         Time.scaleInEffect = scale;
         Time.fixedStepInEffect = fixedDt;
-        QualitySettings.ApplyPending();
+        try
+        {
+            QualitySettings.ApplyPending();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Quality level change: " + e);
+        }
 
         Time.frameCount++;
         Time.realtime += realDelta;

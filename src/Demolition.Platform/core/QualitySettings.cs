@@ -33,7 +33,20 @@ public static class QualitySettings
         }
 
         activeLevel = _requested;
-        activeLevelChanged?.Invoke(activeLevel);
+        if (activeLevelChanged is { } changed)
+        {
+            foreach (var handler in changed.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<int>)handler)(activeLevel);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError("Quality level change: " + e);
+                }
+            }
+        }
     }
 
     internal static void Reset()
