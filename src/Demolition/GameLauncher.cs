@@ -1,3 +1,7 @@
+using Demolition.Platform.Core;
+using Demolition.Platform.Render;
+using Demolition.Scene;
+
 namespace Demolition;
 
 /// <summary>Builds the engine and the scene, then runs them in a window or headless.</summary>
@@ -5,7 +9,25 @@ internal static class GameLauncher
 {
     public static int Run(GameOptions options)
     {
-        Console.Error.WriteLine("The game scene is not available yet.");
-        return 1;
+        if (!options.Headless && !WindowHost.HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return WindowHost.ExitNoDisplay;
+        }
+
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless });
+        DemoScene.Build();
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot in headless mode.");
+            return HeadlessRunner.Run(engine, options.Frames);
+        }
+
+        return new WindowHost(engine, new WindowOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Fullscreen = options.Fullscreen,
+        }).Run();
     }
 }

@@ -1,0 +1,7 @@
+namespace Demolition.Platform.Render;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+}

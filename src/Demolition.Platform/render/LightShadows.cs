@@ -1,0 +1,8 @@
+namespace Demolition.Platform.Render;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

@@ -1,0 +1,7 @@
+namespace Demolition.Platform.Render;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>Draws a mesh with a material at its object's transform (or its body's interpolated pose).</summary>
+public sealed class MeshRenderer : Behaviour, IRegistryItem
+{
+    [SharedReference] public Mesh? mesh;
+    [SharedReference] private Material? _shared;
+    [SharedReference] private Material? _instance;
+
+    public bool castShadows = true;
+    public bool receiveShadows = true;
+
+    [NonSerialized] private int _registryIndex = -1;
+
+    int IRegistryItem.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
+
+    /// <summary>The material as assigned, shared with every renderer that uses it.</summary>
+    public Material? sharedMaterial
+    {
+        get => _instance ?? _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its material, made on first use; changes affect only this renderer.</summary>
+    public Material? material
+    {
+        get
+        {
+            if (_instance is null && _shared is not null) _instance = new Material(_shared) { name = _shared.name + " (Instance)" };
+            return _instance;
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>World-space box around the mesh.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (mesh is null) return new Bounds(transform.position, Vector3.Zero);
+            var b = mesh.bounds;
+            var m = transform.localToWorldMatrix;
+            var c = Vector3.Transform(b.center, m);
+            var e = b.extents;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(c, ext * 2f);
+        }
+    }
+
+    public override void OnEnable() => RenderRegistry.Renderers.Add(this);
+
+    public override void OnDisable() => RenderRegistry.Renderers.Remove(this);
+
+    /// <summary>The matrix the renderer draws with this frame.</summary>
+    internal Matrix4x4 DrawMatrix()
+    {
+        var t = transform;
+        if (RenderPoses.Provider is { } provider && provider(t, out var world)) return world;
+        return t.localToWorldMatrix;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Demolition.Platform.Render;
+
+public enum ParticlePreset
+{
+    Fire,
+    Smoke,
+    Dust,
+    Sparks,
+}

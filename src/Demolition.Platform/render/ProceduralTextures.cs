@@ -1,0 +1,98 @@
+using Demolition.Platform.Core;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>Textures made in code: particle puffs, ground, walls.</summary>
+public static class ProceduralTextures
+{
+    /// <summary>A soft round puff, white, alpha falling off to the edge, lightly mottled.</summary>
+    public static Texture2D SoftPuff(int size)
+    {
+        var t = new Texture2D(size, size) { name = "Puff", wrapMode = TextureWrapMode.Clamp };
+        uint seed = 12345;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp(1f - d, 0f, 1f);
+            a = a * a * (3 - 2 * a);
+            float n = 0.85f + 0.15f * Hash(ref seed);
+            t.SetPixel(x, y, new Color(1, 1, 1, a * n));
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Grass: mottled greens with a faint grid of mown stripes; meant to repeat.</summary>
+    public static Texture2D Grass(int size = 256, int seed = 7)
+    {
+        var t = new Texture2D(size, size) { name = "Grass", filterMode = FilterMode.Trilinear };
+        var noise = new ValueNoise(seed);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float u = x / (float)size, v = y / (float)size;
+            float n = noise.Tileable(u, v, 4) * 0.5f + noise.Tileable(u, v, 16) * 0.3f + noise.Tileable(u, v, 64) * 0.2f;
+            float stripe = (x / (size / 4)) % 2 == 0 ? 1.04f : 0.96f;
+            var c = Color.Lerp(new Color(0.25f, 0.42f, 0.16f), new Color(0.42f, 0.6f, 0.24f), n) * stripe;
+            c.a = 1f;
+            t.SetPixel(x, y, c);
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Concrete or brick-ish noise in the given tint; meant to repeat.</summary>
+    public static Texture2D Concrete(Color tint, int size = 128, int seed = 11)
+    {
+        var t = new Texture2D(size, size) { name = "Concrete", filterMode = FilterMode.Trilinear };
+        var noise = new ValueNoise(seed);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float u = x / (float)size, v = y / (float)size;
+            float n = noise.Tileable(u, v, 8) * 0.6f + noise.Tileable(u, v, 32) * 0.4f;
+            float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+            float bevel = edge < 0.04f ? 0.8f : 1f;
+            var c = tint * ((0.82f + 0.28f * n) * bevel);
+            c.a = 1f;
+            t.SetPixel(x, y, c);
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static float Hash(ref uint s)
+    {
+        s ^= s << 13;
+        s ^= s >> 17;
+        s ^= s << 5;
+        return (s & 0xFFFF) / 65535f;
+    }
+
+    /// <summary>Smooth value noise that wraps at whole periods.</summary>
+    private readonly struct ValueNoise(int seed)
+    {
+        public float Tileable(float u, float v, int period)
+        {
+            float x = u * period, y = v * period;
+            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            fx = fx * fx * (3 - 2 * fx);
+            fy = fy * fy * (3 - 2 * fy);
+            float a = Lattice(x0, y0, period), b = Lattice(x0 + 1, y0, period);
+            float c = Lattice(x0, y0 + 1, period), d = Lattice(x0 + 1, y0 + 1, period);
+            return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+        }
+
+        private float Lattice(int x, int y, int period)
+        {
+            x = ((x % period) + period) % period;
+            y = ((y % period) + period) % period;
+            uint h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+        }
+    }
+}

@@ -1,0 +1,218 @@
+namespace Demolition.Platform.Render;
+
+/// <summary>GLSL 330 sources of the built-in shaders. Every mesh is drawn instanced (one instance is fine).</summary>
+internal static class ShaderCode
+{
+    private const string Header = "#version 330\n";
+
+    private const string Attributes = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        // A fixed location: raylib leaves attribute divisors set in each mesh's vertex array, so an instance
+        // matrix placed by the linker over another program's normal slot would corrupt it.
+        layout(location = 6) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 texST;
+        """;
+
+    private const string LightUniforms = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        uniform int pointCount;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        """;
+
+    private const string Ambient = """
+        vec3 ambientFor(vec3 n) { return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
+        float fogFactor(float dist) {
+            if (fogParams.z < 0.5) return 0.0;
+            return clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Per-pixel Blinn-Phong, point lights, optional shadow map with 4-tap PCF, fog.</summary>
+    public static readonly string StandardVertex = Header + Attributes + """
+
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragShadowPos;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            mat3 m = mat3(instanceTransform);
+            // Rotation times scale: the inverse transpose is m * (1 / scale^2), no inverse needed.
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            fragShadowPos = lightVP * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public static readonly string StandardFragment = Header + LightUniforms + Ambient + """
+
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        uniform float shadowTexel;
+        uniform float glossiness;
+        uniform vec3 emission;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, vec3 l) {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x += 2)
+            for (int y = -1; y <= 1; y += 2) {
+                float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.75).r;
+                lit += (p.z - bias > d) ? 0.0 : 1.0;
+            }
+            return lit * 0.25;
+        }
+
+        void main() {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 l = -lightDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sh = ndl > 0.0 ? shadowFactor(n, l) : 1.0;
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.6;
+            vec3 light = ambientFor(n) + lightColor * (ndl * sh);
+            vec3 specular = lightColor * spec * sh * step(0.0001, ndl);
+            for (int i = 0; i < 4; i++) {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i].xyz - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                att *= att;
+                vec3 pl = d / max(dist, 0.0001);
+                light += pointColor[i].rgb * pointColor[i].a * max(dot(n, pl), 0.0) * att;
+            }
+            vec3 color = albedo.rgb * light + specular + emission;
+            color = mix(color, fogColor, fogFactor(length(viewPos - fragPosition)));
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    /// <summary>Per-vertex Lambert and fog.</summary>
+    public static readonly string DiffuseVertex = Header + Attributes + LightUniforms + Ambient + """
+
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out float fragFog;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            vec3 light = ambientFor(n) + lightColor * max(dot(n, -lightDir), 0.0);
+            for (int i = 0; i < 4; i++) {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i].xyz - world.xyz;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                light += pointColor[i].rgb * pointColor[i].a * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
+            }
+            fragLight = light;
+            fragFog = fogFactor(length(viewPos - world.xyz));
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public static readonly string DiffuseFragment = Header + """
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main() {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(mix(albedo.rgb * fragLight + emission, fogColor, fragFog), albedo.a);
+        }
+        """;
+
+    /// <summary>Unlit: texture times colour (effects, water sheen).</summary>
+    public static readonly string UnlitVertex = Header + Attributes + """
+
+        out vec2 fragTexCoord;
+        void main() {
+            fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public static readonly string UnlitFragment = Header + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse; }
+        """;
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public static readonly string DepthVertex = Header + Attributes + """
+
+        void main() { gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
+        """;
+
+    public static readonly string DepthFragment = Header + """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Sky dome coloured by view direction, with a soft sun.</summary>
+    public static readonly string SkyVertex = Header + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float skyRadius;
+        out vec3 dir;
+        void main() {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(viewPos + vertexPosition * skyRadius, 1.0);
+        }
+        """;
+
+    public static readonly string SkyFragment = Header + """
+        in vec3 dir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(dir);
+            vec3 c = d.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(d.y, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
+            float s = max(dot(d, -lightDir), 0.0);
+            c += sunColor * (pow(s, 600.0) * 2.0 + pow(s, 12.0) * 0.18);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,8 @@
+namespace Demolition.Platform.Render;
+
+internal enum ShaderKind
+{
+    Standard,
+    Diffuse,
+    Unlit,
+}

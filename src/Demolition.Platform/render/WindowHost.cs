@@ -1,0 +1,120 @@
+using Demolition.Platform.Audio;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+using Raylib_cs;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>
+/// Opens the game's raylib window and runs the engine in it: one <see cref="Engine.Step"/> per frame with the
+/// real frame time, drawing the scene and UI, until the window closes, the game quits or the frame count is
+/// reached. Escape is an ordinary key; F11 toggles fullscreen.
+/// </summary>
+public sealed class WindowHost
+{
+    public const int ExitNoDisplay = 1;
+
+    private readonly Engine _engine;
+    private readonly WindowOptions _options;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _options = options ?? new WindowOptions();
+    }
+
+    /// <summary>True when a window can open here; otherwise <paramref name="reason"/> says why.</summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        reason = "No display found (DISPLAY is not set): run with --headless, or under a virtual screen (xvfb-run).";
+        return false;
+    }
+
+    /// <summary>Runs until done. Returns 0, or <see cref="ExitNoDisplay"/> (with a message on standard error) when no window can open.</summary>
+    public int Run()
+    {
+        if (!HasDisplay(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return ExitNoDisplay;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (Application.targetFrameRate > 0) Raylib.SetTargetFPS(Application.targetFrameRate);
+
+        Application.isHeadless = false;
+        Screen.fullScreen = _options.Fullscreen;
+        if (_options.Audio) AudioDevice.Start();
+        var input = new RaylibInputSource();
+        _engine.Input = input;
+        UIEngineSystem.Install(_engine);
+        var renderer = new SceneRenderer();
+        var previousRenderer = _engine.Renderer;
+        _engine.Renderer = renderer;
+        var stats = new FrameStats();
+        try
+        {
+            bool fullscreen = false;
+            while (!Raylib.WindowShouldClose() && !Application.isQuitting)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                if (Screen.fullScreen != fullscreen)
+                {
+                    ToggleFullscreen(Screen.fullScreen);
+                    fullscreen = Screen.fullScreen;
+                }
+                Application.isFocused = Raylib.IsWindowFocused();
+
+                bool last = _options.Frames is { } n && stats.Frames == n - 1;
+                if (last && _options.ScreenshotPath is { } shot) renderer.ScreenshotPath = Path.GetFullPath(shot);
+
+                stats.Begin();
+                float dt = Raylib.GetFrameTime();
+                _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
+                stats.End(stats.Frames == 0 ? 1f / 60f : dt);
+                if (_options.Frames is { } max && stats.Frames >= max) break;
+            }
+            if (_options.Frames is not null) (_options.Output ?? Console.Out).WriteLine(stats.Summary());
+        }
+        finally
+        {
+            _engine.Renderer = previousRenderer;
+            renderer.Dispose();
+            AudioDevice.Stop();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void ToggleFullscreen(bool on)
+    {
+        if (on)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace Demolition.Platform.Render;
+
+/// <summary>How the window host opens and when it stops.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = Screen.DefaultWidth;
+    public int Height { get; init; } = Screen.DefaultHeight;
+    public string Title { get; init; } = "Demolition";
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Stop after this many frames and print the summary line; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame (full path honoured).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the sound device (off: silent, no device touched).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Wait for the screen's refresh when presenting (no effect under a virtual screen).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4x multisampling at the top quality level (chosen when the window opens; costly under software GL).</summary>
+    public bool Antialiasing { get; init; }
+
+    /// <summary>Where the summary line goes; null is standard output.</summary>
+    public TextWriter? Output { get; init; }
+}

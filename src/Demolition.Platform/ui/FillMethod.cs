@@ -1,0 +1,8 @@
+namespace Demolition.Platform.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

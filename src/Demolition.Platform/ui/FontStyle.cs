@@ -1,0 +1,7 @@
+namespace Demolition.Platform.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
