@@ -199,6 +199,23 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>Stops the routine this component started from that enumerator.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is null || routines is null)
+        {
+            return;
+        }
+
+        for (int i = routines.Count - 1; i >= 0; i--)
+        {
+            if (i < routines.Count && routines[i].root == routine)
+            {
+                RoutineScheduler.Stop(routines[i]);
+            }
+        }
+    }
+
     public void StopAllCoroutines() => RoutineScheduler.StopAll(this);
 
     /// <summary>Runs the operation of this name (no parameters; private and inherited ones too) after that much game time.</summary>

@@ -12,6 +12,7 @@ public sealed class Coroutine : YieldInstruction
     private const int MaxDepth = 64;
 
     internal readonly Component owner;
+    internal readonly IEnumerator root;
     internal IEnumerator?[] stack = new IEnumerator?[2];
     internal int depth;
     internal WaitKind wait;
@@ -24,6 +25,7 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(Component owner, IEnumerator routine)
     {
         this.owner = owner;
+        root = routine;
         stack[0] = routine;
         depth = 1;
     }

@@ -142,13 +142,16 @@ public sealed class RoutineTests
         var t = scene.Spawn<Ticker>();
         var a = t.StartCoroutine(t.Tick("a"));
         var b = t.StartCoroutine(t.Tick("b"));
-        var c = t.StartCoroutine(t.Tick("c"));
+        var cRoutine = t.Tick("c");
+        var c = t.StartCoroutine(cRoutine);
         scene.Step();
         t.StopCoroutine(a);
         scene.Step();
+        t.StopCoroutine(cRoutine);
+        scene.Step();
         t.StopAllCoroutines();
         scene.Step();
-        Assert.Equal(["a begins", "b begins", "c begins", "a 1", "b 1", "c 1", "b 2", "c 2"], t.Log);
+        Assert.Equal(["a begins", "b begins", "c begins", "a 1", "b 1", "c 1", "b 2", "c 2", "b 3"], t.Log);
         Assert.True(a.IsDone && b.IsDone && c.IsDone);
     }
 
