@@ -152,6 +152,25 @@ public static class QuaternionExtensions
     {
         public static Quaternion identity => Quaternion.Identity;
 
+        /// <summary>Degrees; see <see cref="Quat.Euler(float, float, float)"/>.</summary>
+        public static Quaternion Euler(float x, float y, float z) => Quat.Euler(x, y, z);
+
+        public static Quaternion Euler(Vector3 euler) => Quat.Euler(euler);
+
+        public static Quaternion AngleAxis(float degrees, Vector3 axis) => Quat.AngleAxis(degrees, axis);
+
+        public static Quaternion LookRotation(Vector3 forward) => Quat.LookRotation(forward);
+
+        public static Quaternion LookRotation(Vector3 forward, Vector3 up) => Quat.LookRotation(forward, up);
+
+        public static Quaternion FromToRotation(Vector3 from, Vector3 to) => Quat.FromToRotation(from, to);
+
+        public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta) =>
+            Quat.RotateTowards(from, to, maxDegreesDelta);
+
+        /// <summary>The angle between two rotations in degrees.</summary>
+        public static float Angle(Quaternion a, Quaternion b) => Quat.Angle(a, b);
+
         /// <summary>Rotates a vector: rotation * v.</summary>
         public static Vector3 operator *(Quaternion rotation, Vector3 point) => Vector3.Transform(point, rotation);
     }

@@ -115,6 +115,8 @@ public sealed class TransformTests
         var composed = Quat.AngleAxis(45, Vector3.up) * Quat.AngleAxis(30, Vector3.right) * Quat.AngleAxis(60, Vector3.forward);
         Assert.True(Quat.Angle(q, composed) < 0.01f);
         Near(Vector3.down, Quat.Euler(90, 0, 0) * Vector3.forward);
+        Assert.Equal(Quat.Euler(10, 20, 30), Quaternion.Euler(10, 20, 30));
+        Near(Vector3.right, Quaternion.LookRotation(Vector3.right) * Vector3.forward);
     }
 
     [Fact]
