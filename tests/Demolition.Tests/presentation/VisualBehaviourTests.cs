@@ -1,0 +1,228 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+using Demolition.Platform.Render;
+using Demolition.Platform.UI;
+using Demolition.Presentation;
+using Xunit;
+
+namespace Demolition.Tests.Presentation;
+
+public sealed class VisualBehaviourTests
+{
+    private static MeshRenderer TexturedQuad(string name)
+    {
+        var go = new GameObject(name);
+        var rend = go.AddComponent<MeshRenderer>();
+        rend.mesh = Mesh.Quad;
+        rend.material = new Material(Shader.Find("Standard"));
+        return rend;
+    }
+
+    [Fact]
+    public void Billboard_scrolls_its_texture_with_game_time()
+    {
+        using var clock = new StepClock();
+        var rend = TexturedQuad("billboard");
+        rend.gameObject.AddComponent<BillboardMove>();
+
+        clock.Run(2f);
+        Assert.Equal(2f, Time.time, 4);
+
+        Assert.Equal(1f, rend.material!.mainTextureOffset.X, 3);
+        Assert.Equal(0f, rend.material!.mainTextureOffset.Y);
+    }
+
+    [Fact]
+    public void Texture_steps_up_a_third_every_five_seconds()
+    {
+        using var clock = new StepClock();
+        var rend = TexturedQuad("sign");
+        rend.material!.mainTextureOffset = new Vector2(0.25f, 0f);
+        var stepper = rend.gameObject.AddComponent<SetTextureOffset>();
+
+        clock.Run(4.9f, 0.1f);
+        Assert.Equal(new Vector2(0.25f, 0f), rend.material!.mainTextureOffset);
+
+        clock.Run(10.4f, 0.1f);
+        Assert.Equal(0.25f, rend.material!.mainTextureOffset.X);
+        Assert.Equal(1f, rend.material!.mainTextureOffset.Y, 5);
+        Assert.Equal(rend.material!.mainTextureOffset, stepper.offsetValue);
+    }
+
+    [Fact]
+    public void Blinking_object_shows_three_times_then_stays_hidden_and_restarts_on_enabling()
+    {
+        using var clock = new StepClock();
+        var target = new GameObject("arrow");
+        var host = new GameObject("blinker");
+        host.SetActive(false);
+        var blink = host.AddComponent<BlinkObject>();
+        blink.Object = target;
+
+        var shown = new List<bool>();
+        void Record(float seconds)
+        {
+            for (int i = 0; i < (int)Math.Round(seconds / 0.1f); i++)
+            {
+                shown.Add(target.activeSelf);
+                clock.Step(0.1f);
+            }
+        }
+
+        host.SetActive(true);
+        Record(0.8f);
+        Assert.Equal([true, false, true, false, true, false, false, false], shown);
+
+        // Halfway through a second run, enabling again starts the count over.
+        shown.Clear();
+        host.SetActive(false);
+        host.SetActive(true);
+        Record(0.3f);
+        host.SetActive(false);
+        host.SetActive(true);
+        Record(0.8f);
+        Assert.Equal([true, false, true, true, false, true, false, true, false, false, false], shown);
+    }
+
+    [Fact]
+    public void Blinking_object_with_no_blinks_only_hides()
+    {
+        using var clock = new StepClock();
+        var target = new GameObject("arrow");
+        var host = new GameObject("blinker");
+        host.SetActive(false);
+        var blink = host.AddComponent<BlinkObject>();
+        blink.Object = target;
+        blink.maxCount = 0;
+        host.SetActive(true);
+
+        Assert.False(target.activeSelf);
+    }
+
+    [Fact]
+    public void Blinking_text_switches_every_three_tenths_of_a_second()
+    {
+        using var clock = new StepClock();
+        var go = new GameObject("tap");
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        go.AddComponent<BlinkText>().flashingText = text;
+        go.SetActive(true);
+
+        var states = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            states.Add(text.enabled);
+            clock.Run(0.3f, 0.1f);
+        }
+
+        Assert.Equal([true, false, true, false, true], states);
+    }
+
+    [Fact]
+    public void Flashing_light_first_toggles_one_interval_after_its_first_frame()
+    {
+        using var clock = new StepClock();
+        var go = new GameObject("beacon");
+        var light = go.AddComponent<Light>();
+        go.AddComponent<FlashingLight>().flashInterval = 0.5f;
+
+        clock.Run(0.5f, 0.1f); // first frame at 0.1 s
+        Assert.True(light.enabled);
+        clock.Step(0.1f);
+        Assert.False(light.enabled);
+        clock.Run(0.5f, 0.1f);
+        Assert.True(light.enabled);
+    }
+
+    [Fact]
+    public void Look_at_turns_the_forward_axis_to_the_target_with_world_up()
+    {
+        using var clock = new StepClock();
+        var looker = new GameObject("sign").AddComponent<LookAtCamera>();
+        clock.Step();
+        Assert.Equal(Quaternion.Identity, looker.transform.rotation); // no target: nothing happens
+
+        var target = new GameObject("camera");
+        target.transform.position = new Vector3(10f, 0f, 0f);
+        looker.target = target.transform;
+        clock.Step();
+
+        Assert.True(Vector3.Distance(Vector3.UnitX, looker.transform.forward) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitY, looker.transform.up) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Self_deactivator_switches_off_or_returns_to_the_pool_after_its_time(bool pooled)
+    {
+        using var clock = new StepClock();
+        var returned = new List<GameObject>();
+        SelfDeactivator.PoolObject = go =>
+        {
+            returned.Add(go);
+            go.SetActive(false);
+        };
+        var effect = new GameObject("smoke");
+        effect.SetActive(false);
+        var self = effect.AddComponent<SelfDeactivator>();
+        self.timeToDecative = 1f;
+        self.isDeactiveByPooling = pooled;
+        effect.SetActive(true);
+
+        clock.Run(0.9f);
+        Assert.True(effect.activeSelf);
+        clock.Run(0.2f);
+        Assert.False(effect.activeSelf);
+        Assert.Equal(pooled ? 1 : 0, returned.Count);
+
+        // Switched off early and taken again: the new use gets a full second of its own.
+        effect.SetActive(true);
+        clock.Run(0.5f);
+        effect.SetActive(false);
+        effect.SetActive(true);
+        clock.Run(0.8f);
+        Assert.True(effect.activeSelf);
+        clock.Run(0.3f);
+        Assert.False(effect.activeSelf);
+    }
+
+    [Fact]
+    public void Frame_rate_counter_shows_30_fps_every_half_second_at_a_steady_30_frames()
+    {
+        using var clock = new StepClock();
+        var go = new GameObject("fps");
+        go.SetActive(false);
+        var text = go.AddComponent<Text>();
+        go.AddComponent<HUDFPS>().guiText = text;
+        go.SetActive(true);
+
+        var shownAt = new List<int>();
+        text.text = "";
+        for (int frame = 1; frame <= 61; frame++)
+        {
+            clock.Step(1f / 30f);
+            if (text.text.Length == 0) continue;
+            Assert.Equal("30.00 FPS", text.text);
+            shownAt.Add(frame);
+            text.text = "";
+        }
+
+        // Every half second: 15 frames, or 16 when the float sum lands just short of the mark.
+        Assert.InRange(shownAt[0], 15, 16);
+        for (int i = 1; i < shownAt.Count; i++) Assert.InRange(shownAt[i] - shownAt[i - 1], 15, 16);
+        Assert.True(shownAt.Count >= 3);
+    }
+
+    [Fact]
+    public void Frame_rate_counter_without_a_text_says_so_and_switches_off()
+    {
+        using var clock = new StepClock();
+        var fps = new GameObject("fps").AddComponent<HUDFPS>();
+        clock.Step();
+
+        Assert.False(fps.enabled);
+        Assert.Single(clock.Log.Infos, m => m.Contains("HUDFPS", StringComparison.Ordinal));
+    }
+}
