@@ -1,0 +1,162 @@
+using Demolition.Platform.Core;
+using Demolition.Platform.Render;
+using Random = Demolition.Platform.Core.Random;
+
+namespace Demolition.Profile;
+
+/// <summary>
+/// Owns the live profile for the whole run. When created it loads the save file, or builds a new profile from
+/// the scene's defaults and saves it at once; everyone else reads and changes <see cref="playerData"/> directly
+/// and calls <see cref="Save"/>.
+/// </summary>
+public sealed class PlayerDataController : Component
+{
+    public static PlayerDataController Instance = null!;
+
+    /// <summary>Clock for the names of kept unreadable save files; tests replace it.</summary>
+    internal static TimeProvider Clock = TimeProvider.System;
+
+    public PlayerDataSerializeable playerData = null!;
+    public GameObject defaultPlayerDataObject = null!;
+    public Sprite[] playerAwaterList = [];
+
+    private string fileName = "/GameStatetlx.Gd";
+    private string profilePicFile = "profile_pic.png";
+
+    static PlayerDataController()
+    {
+        Engine.OnReset += () => Instance = null!;
+    }
+
+    /// <summary>Full path of the save file.</summary>
+    public string SaveFilePath => Application.persistentDataPath + fileName;
+
+    /// <summary>Full path of the profile picture: the data path followed directly by the picture's name.</summary>
+    public string ProfilePicPath => Application.persistentDataPath + profilePicFile;
+
+    public override void Awake()
+    {
+        Instance = this;
+        Load();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>Loads the saved profile, or builds and saves a new one when there is none or it cannot be read.</summary>
+    public void Load()
+    {
+        string path = SaveFilePath;
+        SaveFile.RemoveStaleTemp(path);
+        bool readFailed = false;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                LoadSaveDeafultData();
+                return;
+            }
+            Debug.Log("Path " + Application.persistentDataPath + fileName);
+            readFailed = true;
+            playerData = SaveFile.Read(path);
+            HandleIncreamentData();
+            readFailed = false;
+        }
+        catch (Exception e)
+        {
+            if (readFailed) KeepUnreadableFile(path, e);
+            LoadSaveDeafultData();
+        }
+    }
+
+    /// <summary>Writes the live profile over the save file (through a temporary file). Failures pass to the caller.</summary>
+    public void Save()
+    {
+        SaveFile.Write(SaveFilePath, playerData);
+    }
+
+    /// <summary>Appends a character record for every default character the profile does not have yet.</summary>
+    public void HandleIncreamentData()
+    {
+        var defaults = defaultPlayerDataObject.GetComponent<PlayerData>()!;
+        var records = playerData.PlayersList ?? throw new InvalidOperationException("the saved profile has no character list");
+        for (int i = records.Count; i < defaults.PlayersList.Count; i++)
+        {
+            records.Add(defaults.PlayersList[i].ToRecord());
+        }
+    }
+
+    /// <summary>Builds a new profile from the defaults (the old save file content is replaced) and saves it.</summary>
+    public void LoadSaveDeafultData()
+    {
+        playerData = new PlayerDataSerializeable();
+        FillNewProfile(playerData, defaultPlayerDataObject.GetComponent<PlayerData>()!, playerAwaterList.Length);
+        Save();
+    }
+
+    /// <summary>A new profile built from the defaults, drawing from the engine's random generator as a first start does.</summary>
+    public static PlayerDataSerializeable BuildNewProfile(PlayerData defaults, int avatarCount)
+    {
+        var p = new PlayerDataSerializeable();
+        FillNewProfile(p, defaults, avatarCount);
+        return p;
+    }
+
+    private static void FillNewProfile(PlayerDataSerializeable p, PlayerData defaults, int avatarCount)
+    {
+        p.totalLightBombCount = defaults.PlayerCash;
+        p.totalStarsCount = defaults.PlayerGold;
+        p.NitrosCount = defaults.NitrosCount;
+        p.CurrentSelectedCharacter = Random.Range(1, 7);
+        p.PlayersList = new ProfileList<SCPlayerDataContainer?>();
+        p.StarsList = new ProfileList<int>();
+        p.StarsListMultiplayer = new ProfileList<int>();
+        for (int i = 0; i < 50; i++) p.StarsList.Add(0);
+        for (int i = 0; i < 50; i++) p.StarsListMultiplayer.Add(0);
+        foreach (var entry in defaults.PlayersList) p.PlayersList.Add(entry.ToRecord());
+        p.BestTime = new ProfileList<float>();
+        p.playerAwatarId = avatarCount > 0 ? Random.Range(0, avatarCount) : 0;
+    }
+
+    private static void KeepUnreadableFile(string path, Exception reason)
+    {
+        try
+        {
+            string? copy = SaveFile.KeepUnreadable(path, Clock.GetUtcNow());
+            if (copy is not null)
+            {
+                Debug.LogWarning($"The save file could not be read ({reason.Message}); it is kept as {copy} and a new profile replaces it.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The save file could not be read ({reason.Message}) and could not be kept aside ({e.Message}); a new profile replaces it.");
+        }
+    }
+
+    /// <summary>Writes the texture as a PNG over the profile picture file.</summary>
+    public void SaveTextureToFile(Texture2D texture)
+    {
+        File.WriteAllBytes(ProfilePicPath, texture.EncodeToPNG());
+    }
+
+    public bool isProfilePicExist() => File.Exists(ProfilePicPath);
+
+    public void DeleteProfilePic()
+    {
+        File.Delete(ProfilePicPath);
+    }
+
+    /// <summary>The profile picture, or null when there is no picture file or it is not a PNG image.</summary>
+    public Texture2D? LoadTextureFromFile()
+    {
+        string path = ProfilePicPath;
+        if (!File.Exists(path)) return null;
+        var bytes = File.ReadAllBytes(path);
+        var texture = new Texture2D(128, 128);
+        if (!texture.LoadImage(bytes))
+        {
+            Debug.LogWarning("The profile picture is not a PNG image: " + path);
+            return null;
+        }
+        return texture;
+    }
+}
