@@ -8,7 +8,7 @@ public sealed class NrbfBytes
     public const byte ClassWithId = 1, SystemClassWithMembers = 2, ClassWithMembers = 3, SystemClassWithMembersAndTypes = 4,
         ClassWithMembersAndTypes = 5, BinaryObjectString = 6, BinaryArray = 7, MemberPrimitiveTyped = 8, MemberReference = 9,
         ObjectNull = 10, MessageEnd = 11, BinaryLibrary = 12, ObjectNullMultiple256 = 13, ObjectNullMultiple = 14,
-        ArraySinglePrimitive = 15, ArraySingleObject = 16;
+        ArraySinglePrimitive = 15, ArraySingleObject = 16, ArraySingleString = 17;
 
     public const byte PrimBoolean = 1, PrimInt32 = 8, PrimSingle = 11, PrimString = 18;
 

@@ -86,11 +86,13 @@ public sealed class ProfileReaderTests
     {
         // Profile as ClassWithMembers (every value a record of its own), lists as SystemClassWithMembers that come
         // after the profile, a list reusing earlier metadata, an object array with a long null run, a library
-        // declared in the middle of the stream, and character records given inline or by a later reference.
+        // declared in the middle of the stream, character records given inline or by a later reference, and
+        // undeclared members of other array kinds.
         var b = new NrbfBytes().Header(1).Library(2, "Game");
         b.B(NrbfBytes.ClassWithMembers).ClassInfo(1, "PlayerDataSerializeable",
-            "totalStarsCount", "StarsList", "playerName", "PlayersList", "SensivityValue", "isHighQuality", "BestTime", "userId").I32(2);
-        b.TypedInt(42).Ref(10).Str(3, "Ada").Ref(11).TypedFloat(0.5f).TypedBool(true).Ref(12).Null();
+            "totalStarsCount", "StarsList", "playerName", "PlayersList", "SensivityValue", "isHighQuality", "BestTime", "userId",
+            "nicknames", "grid").I32(2);
+        b.TypedInt(42).Ref(10).Str(3, "Ada").Ref(11).TypedFloat(0.5f).TypedBool(true).Ref(12).Null().Ref(40).Ref(41);
         b.B(NrbfBytes.SystemClassWithMembers).ClassInfo(10, "IntList", "_items", "_size", "_version");
         b.Ref(20).TypedInt(2).TypedInt(5);
         b.Library(4, "Other");
@@ -103,6 +105,9 @@ public sealed class ProfileReaderTests
         b.Null().Ref(31).B(NrbfBytes.ObjectNullMultiple).I32(297);
         b.B(NrbfBytes.ArraySinglePrimitive).I32(22).I32(2).B(NrbfBytes.PrimSingle).F32(7.25f).F32(0f);
         b.B(NrbfBytes.ClassWithId).I32(31).I32(30).TypedInt(9).TypedBool(false).TypedFloat(3f);
+        // Members the profile does not declare, of kinds it never uses: a string array and a 2 x 2 array.
+        b.B(NrbfBytes.ArraySingleString).I32(40).I32(3).Str(42, "Bob").Null().Ref(3);
+        b.B(NrbfBytes.BinaryArray).I32(41).B(2).I32(2).I32(2).I32(2).B(0).B(NrbfBytes.PrimInt32).I32(1).I32(2).I32(3).I32(4);
         b.End();
 
         var p = ProfileCodec.Read(b.ToArray());
