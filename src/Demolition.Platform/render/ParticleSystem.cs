@@ -131,7 +131,10 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
                 break;
         }
         _pool = [];
+        _count = 0;
         EnsurePool();
+        // Already playing (added to an active object): start over with the new settings, burst included.
+        if (_playing) Play();
     }
 
     public override void Update()
