@@ -39,10 +39,10 @@ public static class GameCommandLine
         var save = new Command("save", "Inspect or create save files");
         var dumpFile = new Argument<string>("FILE") { Description = "The save file to print as JSON" };
         var dump = new Command("dump", "Print a save file as JSON") { dumpFile };
-        dump.SetAction(parse => SaveTool.Dump(parse.GetValue(dumpFile)!, stdout, stderr));
+        dump.SetAction(parse => Demolition.Profile.SaveCommands.Dump(parse.GetValue(dumpFile)!, stdout, stderr));
         var newFile = new Argument<string>("FILE") { Description = "Where to write the new profile" };
         var create = new Command("new", "Write a new profile built from the default data") { newFile };
-        create.SetAction(parse => SaveTool.New(parse.GetValue(newFile)!, stdout, stderr));
+        create.SetAction(parse => Demolition.Profile.SaveCommands.New(parse.GetValue(newFile)!, stdout, stderr));
         save.Subcommands.Add(dump);
         save.Subcommands.Add(create);
         root.Subcommands.Add(save);

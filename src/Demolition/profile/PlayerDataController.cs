@@ -31,8 +31,8 @@ public sealed class PlayerDataController : Component
     /// <summary>Full path of the save file.</summary>
     public string SaveFilePath => Application.persistentDataPath + fileName;
 
-    /// <summary>Full path of the profile picture: the data path followed directly by the picture's name.</summary>
-    public string ProfilePicPath => Application.persistentDataPath + profilePicFile;
+    /// <summary>Full path of the profile picture, inside the data directory like the save file.</summary>
+    public string ProfilePicPath => Path.Combine(Application.persistentDataPath, profilePicFile);
 
     public override void Awake()
     {

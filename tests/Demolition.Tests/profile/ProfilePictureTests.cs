@@ -10,12 +10,12 @@ public sealed class ProfilePictureTests : IDisposable
 
     public void Dispose()
     {
-        File.Delete(f.DataPath + "profile_pic.png");
+        File.Delete(Path.Combine(f.DataPath, "profile_pic.png"));
         f.Dispose();
     }
 
     [Fact]
-    public void PictureLivesBesideTheDataDirectoryAndRoundTrips()
+    public void PictureLivesInTheDataDirectoryAndRoundTrips()
     {
         var store = f.Spawn();
         Assert.False(store.isProfilePicExist());
@@ -25,7 +25,7 @@ public sealed class ProfilePictureTests : IDisposable
         picture.SetPixel(3, 5, Demolition.Platform.Core.Color.red);
         store.SaveTextureToFile(picture);
 
-        Assert.True(File.Exists(f.DataPath + "profile_pic.png"));
+        Assert.True(File.Exists(Path.Combine(f.DataPath, "profile_pic.png")));
         Assert.True(store.isProfilePicExist());
         var loaded = store.LoadTextureFromFile()!;
         Assert.Equal((256, 64), (loaded.width, loaded.height));
