@@ -1,0 +1,54 @@
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.Render;
+using Demolition.Profile;
+using Random = Demolition.Platform.Core.Random;
+
+namespace Demolition.Levels;
+
+/// <summary>The level catalogue: picks the entry for the level being played and loads it.</summary>
+public sealed class LevelsManager : Component
+{
+    public static LevelsManager instance = null!;
+
+    static LevelsManager() => Engine.OnReset += () => instance = null!;
+
+    /// <summary>Entry 0 is level 1.</summary>
+    public Level[] Levels = [];
+    public Material buildingMaterial = null!;
+    /// <summary>Facades by <see cref="TEXTUREID"/> value.</summary>
+    public Texture2D[] Textures = [];
+    /// <summary>Dust cloud at the foot of the building, switched by the HUD.</summary>
+    public GameObject groundSmoke = null!;
+
+    public override void Awake()
+    {
+        instance = this;
+    }
+
+    public void LoadLevel()
+    {
+        var level = Levels[EntryIndex(MConstants.CurrentLevelNumber, Levels.Length)];
+        if (!level.robotLevel) buildingMaterial.mainTexture = Textures[(int)level.buildingTexturId];
+        foreach (var entry in Levels) entry.gameObject.SetActive(false);
+        level.gameObject.SetActive(true);
+        level.LoadLevelData();
+        GameManager.Instance.SwitchWeapon(level.isFPSLevel);
+    }
+
+    /// <summary>
+    /// Level n plays entry n - 1; past the end of the catalogue a random entry from the 11th on is replayed
+    /// (from all of them when the catalogue is that short). A level number below 1 plays the first entry.
+    /// </summary>
+    public static int EntryIndex(int levelNumber, int entries)
+    {
+        if (levelNumber > entries) return Random.Range(entries > 10 ? 10 : 0, entries);
+        return levelNumber < 1 ? 0 : levelNumber - 1;
+    }
+
+    public void OnQualityChange()
+    {
+        buildingMaterial.shader = Shader.Find(
+            PlayerDataController.Instance.playerData.isHighQuality ? "Standard" : "Mobile/Diffuse")!;
+    }
+}

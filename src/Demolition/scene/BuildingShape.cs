@@ -1,0 +1,12 @@
+namespace Demolition.Scene;
+
+/// <summary>The outline of a level's building.</summary>
+public enum BuildingShape
+{
+    Tower,
+    WideBlock,
+    Stepped,
+    TwinTowers,
+    Bridge,
+    Robot,
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+
+namespace Demolition.Scene;
+
+// The UI: the gameplay HUD, the level-complete screen's frame, the pop-ups and the loading screen.
+public sealed partial class GameScene
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopCenter = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    private static readonly Vector2 BottomCenter = new(0.5f, 0f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+
+    public GameObject Loading { get; private set; } = null!;
+    public GameObject GameplayInstruction { get; private set; } = null!;
+    public GameObject TutorialShoot { get; private set; } = null!;
+    public GameObject LightBombButton { get; private set; } = null!;
+    public GameObject TornadoButton { get; private set; } = null!;
+    public Text CurrentLevelText { get; private set; } = null!;
+    public Text NextLevelText { get; private set; } = null!;
+    public Text TotalStarsText { get; private set; } = null!;
+    public Text LightBombCountText { get; private set; } = null!;
+    public Text TornadoCountText { get; private set; } = null!;
+    public Image ProgressBar { get; private set; } = null!;
+    public Animation LightBombAnimation { get; private set; } = null!;
+    /// <summary>Where the tank's on-screen controls go.</summary>
+    public GameObject TankControls { get; private set; } = null!;
+    /// <summary>Where the first-person weapon's on-screen controls go.</summary>
+    public GameObject FirstPersonControls { get; private set; } = null!;
+
+    private void BuildCanvas()
+    {
+        CanvasRoot.AddComponent<RectTransform>().Stretch();
+        Canvas = CanvasRoot.AddComponent<Canvas>();
+
+        GameplayMenu = SceneUi.Stretched("GamePlayMenu", CanvasRoot.transform).gameObject;
+        BuildHud(GameplayMenu.transform);
+        GameOverMenu = SceneUi.Stretched("GameOverMenu", CanvasRoot.transform).gameObject;
+        GameOverMenu.SetActive(false);
+        BuildPopUps(SceneUi.Stretched("PopUps", CanvasRoot.transform).transform);
+        BuildLoading();
+    }
+
+    private void BuildHud(Transform hud)
+    {
+        // Progress: the current level's number, the bar, the next level's number.
+        var bar = SceneUi.Rect("ProgressBar", hud, TopCenter, new Vector2(0, -22), new Vector2(520, 34));
+        SceneUi.Panel(bar, new Color(0f, 0f, 0f, 0.55f));
+        var fill = SceneUi.Stretched("Fill", bar.transform);
+        fill.offsetMin = new Vector2(4, 4);
+        fill.offsetMax = new Vector2(-4, -4);
+        ProgressBar = SceneUi.Panel(fill, new Color(0.95f, 0.35f, 0.15f));
+        ProgressBar.type = ImageType.Filled;
+        ProgressBar.fillMethod = FillMethod.Horizontal;
+        SceneUi.Label("Caption", bar.transform, "DEMOLISH", 18, Middle, Vector2.Zero, new Vector2(300, 30)).fontStyle =
+            FontStyle.Bold;
+        CurrentLevelText = LevelBadge("CurrentLevel", hud, new Vector2(-300, -14));
+        NextLevelText = LevelBadge("NextLevel", hud, new Vector2(300, -14));
+
+        // Counters.
+        var stars = SceneUi.Rect("Stars", hud, TopLeft, new Vector2(20, -18), new Vector2(200, 50));
+        SceneUi.Panel(stars, new Color(0f, 0f, 0f, 0.45f));
+        SceneUi.Label("Icon", stars.transform, "\u2605", 34, new Vector2(0f, 0.5f), new Vector2(8, 0),
+            new Vector2(44, 44), color: Gold).GetComponent<RectTransform>()!.pivot = new Vector2(0f, 0.5f);
+        TotalStarsText = SceneUi.Label("Count", stars.transform, "0", 30, new Vector2(1f, 0.5f), new Vector2(-12, 0),
+            new Vector2(140, 44), TextAnchor.MiddleRight);
+
+        SceneUi.Button("SettingsButton", hud, "| |", TopRight, new Vector2(-20, -18), new Vector2(64, 56),
+            () => Game.ShowSetting(), new Color(0.2f, 0.24f, 0.3f, 0.9f), 28)
+            .GetComponentInChildren<Text>(true)!.color = Color.white;
+
+        LightBombButton = PowerUpButton("LightBombButton", hud, "LIGHT\nBOMB", new Vector2(-20, 90),
+            new Color(0.45f, 0.55f, 1f), out var bombCount);
+        LightBombCountText = bombCount;
+        LightBombAnimation = LightBombButton.AddComponent<Animation>();
+        TornadoButton = PowerUpButton("TornadoButton", hud, "TORNADO", new Vector2(-20, -30),
+            new Color(0.55f, 0.85f, 0.65f), out var tornadoCount);
+        TornadoCountText = tornadoCount;
+
+        TankControls = SceneUi.Stretched("TankControls", hud).gameObject;
+        FirstPersonControls = SceneUi.Stretched("FirstPersonControls", hud).gameObject;
+
+        GameplayInstruction = SceneUi.Label("HowToPlay", hud,
+            "Aim with the mouse and fire at the building.\nBreak enough of it and the rest comes down!", 26,
+            BottomCenter, new Vector2(0, 150), new Vector2(900, 80)).gameObject;
+        TutorialShoot = SceneUi.Label("TutorialShoot", hud, "Press FIRE to shoot!", 34, BottomCenter,
+            new Vector2(0, 240), new Vector2(700, 60), color: Gold).gameObject;
+        TutorialShoot.SetActive(false);
+
+        // The hidden bonus: an invisible patch in the bottom-left corner.
+        var bonus = SceneUi.Rect("Bonus", hud, Vector2.Zero, Vector2.Zero, new Vector2(60, 60));
+        SceneUi.Panel(bonus, Color.clear);
+        bonus.gameObject.AddComponent<Button>().onClick.AddListener(() => Game.OnTestBuildUnlockClick());
+    }
+
+    private static Text LevelBadge(string name, Transform hud, Vector2 position)
+    {
+        var badge = SceneUi.Rect(name, hud, TopCenter, position, new Vector2(64, 50), new Vector2(0.5f, 1f));
+        SceneUi.Panel(badge, new Color(0.95f, 0.55f, 0.12f));
+        return SceneUi.FillLabel(badge.transform, "1", 30, Color.white);
+    }
+
+    private GameObject PowerUpButton(string name, Transform hud, string caption, Vector2 position, Color color,
+        out Text count)
+    {
+        var button = SceneUi.Button(name, hud, caption, MiddleRight, position, new Vector2(110, 100), () => { },
+            color, 20);
+        var badge = SceneUi.Rect("Count", button.transform, TopLeft, new Vector2(-12, 12), new Vector2(50, 32),
+            new Vector2(0f, 1f));
+        SceneUi.Panel(badge, new Color(0.85f, 0.12f, 0.1f));
+        count = SceneUi.FillLabel(badge.transform, "0", 20, Color.white);
+        return button.gameObject;
+    }
+
+    private void BuildPopUps(Transform parent)
+    {
+        PopUps = new GameObject?[(int)SubMenuNames.NO_VIDEO_POPUP + 1];
+        PopUps[(int)SubMenuNames.SETTING] = SceneUi.Stretched("SettingPopUp", parent).gameObject;
+        PopUps[(int)SubMenuNames.WATCHING_VIDEO_AD] = SceneUi.Stretched("WatchVideoLightBombPopUp", parent).gameObject;
+        PopUps[(int)SubMenuNames.RATE_US] = SceneUi.Stretched("RateUsPopUp", parent).gameObject;
+        PopUps[(int)SubMenuNames.WATCHING_VIDEO_AD_TORNADO] = SceneUi.Stretched("WatchVideoTornadoPopUp", parent).gameObject;
+        PopUps[(int)SubMenuNames.NO_VIDEO_POPUP] = SceneUi.Stretched("NoVideoPopUp", parent).gameObject;
+        foreach (var popUp in PopUps) popUp?.SetActive(false);
+    }
+
+    private void BuildLoading()
+    {
+        var loading = SceneUi.Stretched("Loading", CanvasRoot.transform);
+        SceneUi.Panel(loading, new Color(0.06f, 0.07f, 0.1f, 1f));
+        SceneUi.Label("Text", loading.transform, "LOADING...", 48, Middle, Vector2.Zero, new Vector2(600, 80),
+            color: Gold).fontStyle = FontStyle.Bold;
+        Loading = loading.gameObject;
+        Loading.SetActive(false);
+    }
+
+    /// <summary>Simple content for what no hook filled: a level-complete screen and the pop-ups.</summary>
+    private void FillWhatHooksLeftEmpty()
+    {
+        if (GameOverMenu.transform.childCount == 0)
+        {
+            var window = SceneUi.PopUp("Complete", GameOverMenu.transform, "LEVEL COMPLETE", "The building is down!");
+            SceneUi.Button("NextButton", window.transform, "NEXT LEVEL", BottomCenter, new Vector2(0, 30),
+                new Vector2(260, 64), () => Game.ReplayGame());
+        }
+        FillPopUp(SubMenuNames.SETTING, "SETTINGS", "Game paused.", ("QUIT", () => Game.ExitGame()));
+        FillPopUp(SubMenuNames.WATCHING_VIDEO_AD, "FREE LIGHT BOMB", "Watch a video to get a light bomb.");
+        FillPopUp(SubMenuNames.RATE_US, "ENJOYING THE GAME?", "Tell us what you think in the store.");
+        FillPopUp(SubMenuNames.WATCHING_VIDEO_AD_TORNADO, "FREE TORNADO", "Watch a video to get a tornado.");
+        FillPopUp(SubMenuNames.NO_VIDEO_POPUP, "NO VIDEO", "No video is available right now.\nPlease try again later.");
+    }
+
+    private void FillPopUp(SubMenuNames id, string title, string message, (string caption, Action action)? extra = null)
+    {
+        var popUp = PopUps[(int)id]!;
+        if (popUp.transform.childCount > 0) return;
+        var window = SceneUi.PopUp("Window", popUp.transform, title, message);
+        var closeX = extra is null ? 0f : -140f;
+        SceneUi.Button("CloseButton", window.transform, "CLOSE", BottomCenter, new Vector2(closeX, 28),
+            new Vector2(220, 60), () => Game.CloseSubMenu());
+        if (extra is { } e)
+            SceneUi.Button(e.caption + "Button", window.transform, e.caption, BottomCenter, new Vector2(140, 28),
+                new Vector2(220, 60), e.action, new Color(0.8f, 0.25f, 0.2f));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Demolition.Ads;
+using Demolition.Platform.Audio;
+using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
+using Demolition.Platform.Render;
+using Demolition.Profile;
+
+namespace Demolition.Scene;
+
+// The profile store, analytics and the 3D world around the buildings.
+public sealed partial class GameScene
+{
+    /// <summary>Where the tank stands and looks from; buildings rise ahead of it along +Z.</summary>
+    public static readonly Vector3 TankPosition = new(0f, 0f, 0f);
+
+    public GameObject GroundSmoke { get; private set; } = null!;
+    public GameObject CollapseSound { get; private set; } = null!;
+
+    private void BuildSystems()
+    {
+        Profile = DefaultProfileData.CreateStore(Systems.transform);
+        Analytics = new GameObject("OrloAnalytics", Systems.transform).AddComponent<OrloAnalyticsScript>();
+    }
+
+    private void BuildWorld()
+    {
+        RenderSettings.skyTopColor = new Color(0.32f, 0.52f, 0.82f);
+        RenderSettings.skyHorizonColor = new Color(0.78f, 0.86f, 0.93f);
+        RenderSettings.skyGroundColor = new Color(0.45f, 0.43f, 0.38f);
+        RenderSettings.ambientSkyColor = new Color(0.55f, 0.62f, 0.72f);
+        RenderSettings.ambientGroundColor = new Color(0.35f, 0.32f, 0.27f);
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.78f, 0.84f, 0.9f);
+        RenderSettings.fogStartDistance = 120f;
+        RenderSettings.fogEndDistance = 420f;
+
+        var sun = new GameObject("Sun", World.transform);
+        sun.transform.rotation = Quat.Euler(50f, -35f, 0f);
+        Sun = sun.AddComponent<Light>();
+        Sun.type = LightType.Directional;
+        Sun.color = new Color(1f, 0.96f, 0.88f);
+        Sun.intensity = 1.1f;
+        Sun.shadows = LightShadows.Soft;
+
+        Ground = new GameObject("Ground", World.transform) { layer = 8 };
+        Ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        Ground.transform.position = new Vector3(0f, 0f, 30f);
+        var groundRenderer = Ground.AddComponent<MeshRenderer>();
+        groundRenderer.mesh = Mesh.Plane;
+        groundRenderer.sharedMaterial = new Material(Shader.Find("Standard"))
+        {
+            name = "Ground",
+            color = new Color(0.42f, 0.5f, 0.3f),
+            mainTexture = GroundTexture.Create(),
+            mainTextureScale = new Vector2(60f, 60f),
+            glossiness = 0.05f,
+        };
+        Ground.AddComponent<TerrainCollider>();
+
+        // Stand-in view until the tank brings its own camera.
+        var cameraObject = new GameObject("TankCamera", World.transform) { tag = "MainCamera" };
+        cameraObject.transform.position = TankPosition + new Vector3(0f, 9f, -10f);
+        cameraObject.transform.LookAt(LevelCatalogue.TankSpawn + new Vector3(0f, 10f, 0f));
+        StandInCamera = cameraObject.AddComponent<Camera>();
+        StandInCamera.fieldOfView = 55f;
+        StandInCamera.farClipPlane = 600f;
+        cameraObject.AddComponent<AudioListener>();
+
+        GroundSmoke = new GameObject("GroundSmoke", World.transform);
+        GroundSmoke.transform.position = LevelCatalogue.TankSpawn;
+        var dust = GroundSmoke.AddComponent<ParticleSystem>();
+        dust.ApplyPreset(ParticlePreset.Smoke);
+        dust.startColor = new Color(0.62f, 0.56f, 0.47f, 0.6f);
+        dust.endColor = new Color(0.72f, 0.68f, 0.6f, 0f);
+        dust.emissionRate = 30f;
+        dust.maxParticles = 240;
+        dust.shapeRadius = 7f;
+        dust.startSize = 3f;
+        dust.endSizeMultiplier = 4f;
+        dust.startSpeed = 2f;
+        dust.coneAngle = 70f;
+        GroundSmoke.SetActive(false);
+
+        CollapseSound = new GameObject("BuildingCollapseSound", World.transform);
+        CollapseSound.transform.position = LevelCatalogue.TankSpawn;
+        var rumble = CollapseSound.AddComponent<AudioSource>();
+        rumble.clip = CollapseRumble.Create();
+        rumble.loop = true;
+        rumble.playOnAwake = true;
+        rumble.volume = 0.9f;
+        CollapseSound.SetActive(false);
+    }
+}

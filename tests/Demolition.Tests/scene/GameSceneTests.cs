@@ -1,0 +1,109 @@
+using Demolition.Game;
+using Demolition.Levels;
+using Demolition.Platform.Core;
+using Demolition.Scene;
+using Demolition.Tests.Game;
+using Xunit;
+
+namespace Demolition.Tests.Scene;
+
+public sealed class GameSceneTests
+{
+    [Fact]
+    public void The_catalogue_grows_harder_and_mixes_the_kinds_of_level()
+    {
+        var levels = LevelCatalogue.Levels;
+        Assert.True(levels.Count >= 30);
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Number));
+        Assert.Equal(10, levels.Min(l => l.PercentToComplete));
+        Assert.Equal(40, levels.Max(l => l.PercentToComplete));
+        Assert.Equal(0.6f, levels.Min(l => l.DifficultyMultiplier), 3);
+        Assert.Equal(1.6f, levels.Max(l => l.DifficultyMultiplier), 3);
+        Assert.Equal(200, levels[0].Pieces);
+        Assert.Equal(1500, levels[^1].Pieces);
+        for (var i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].Pieces >= levels[i - 1].Pieces);
+            Assert.True(levels[i].PercentToComplete >= levels[i - 1].PercentToComplete);
+        }
+        Assert.True(levels.Count(l => l.FirstPerson) >= 3);
+        Assert.True(levels.Count(l => l.RobotLevel) >= 2);
+        Assert.Contains(levels, l => !l.CollisionEnabled);
+        Assert.Contains(levels, l => l.ByWater);
+        Assert.All(levels.Where(l => l.RobotLevel), l => Assert.Equal(BuildingShape.Robot, l.Shape));
+        Assert.False(levels[0].FirstPerson || levels[0].RobotLevel); // the first level is a plain tank level
+    }
+
+    [Fact]
+    public void Menus_and_pop_ups_sit_at_their_identifiers_positions()
+    {
+        using var flow = new FlowScene();
+        var game = flow.Game;
+        Assert.Same(flow.Scene.GameplayMenu, game.menusList[(int)MenuNames.GAME_PLAY]);
+        Assert.Same(flow.Scene.GameOverMenu, game.menusList[(int)MenuNames.GAME_OVER]);
+        Assert.NotNull(flow.Scene.GameplayMenu.GetComponent<HudMenuManager>());
+        foreach (var id in Enum.GetValues<SubMenuNames>())
+        {
+            var popUp = game.subMenusList[(int)id];
+            Assert.NotNull(popUp);
+            Assert.False(popUp.activeSelf);
+        }
+        Assert.Equal(7, game.subMenusList.Count);
+        Assert.Null(game.subMenusList[4]);
+        Assert.Null(game.subMenusList[5]);
+    }
+
+    [Fact]
+    public void The_full_catalogue_loads_into_the_scene_with_one_entry_per_level()
+    {
+        using var engine = new Engine(new EngineOptions { Headless = true });
+        var dir = Path.Combine(Path.GetTempPath(), "demolition-scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Application.persistentDataPath = dir;
+        try
+        {
+            var scene = GameScene.Build(new GameSceneOptions { AddOns = false });
+            var levels = LevelsManager.instance.Levels;
+            Assert.Equal(LevelCatalogue.Levels.Count, levels.Length);
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var spec = LevelCatalogue.Levels[i];
+                Assert.Equal(spec.PercentToComplete, levels[i].percentToLevelComplete);
+                Assert.Equal(spec.DifficultyMultiplier, levels[i].levelDifficultMultiplier);
+                Assert.Equal(spec.FirstPerson, levels[i].isFPSLevel);
+                Assert.Equal(spec.RobotLevel, levels[i].robotLevel);
+                Assert.Equal(spec.CollisionEnabled, levels[i].isCollisionEnabled);
+                Assert.Equal(spec.SpawnPosition, levels[i].spawnPoint.position);
+                Assert.True(levels[i].levelTemplate.isTemplate);
+            }
+            Assert.Equal(5, scene.Facades.Length);
+            engine.Step(1f / 60f);
+            Assert.Equal(1, MConstants.CurrentLevelNumber);
+        }
+        finally
+        {
+            engine.Dispose();
+            FlowScene.ResetGlobals();
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_five_facades_differ_and_show_windows()
+    {
+        var facades = FacadeTextures.CreateAll();
+        Assert.Equal(Enum.GetValues<TEXTUREID>().Length, facades.Length);
+        var walls = facades.Select(t => t.GetPixel(1, FacadeTextures.Size / 2 - 1)).ToArray();
+        Assert.Equal(walls.Length, walls.Distinct().Count());
+        foreach (var (texture, id) in facades.Select((t, i) => (t, (TEXTUREID)i)))
+        {
+            var (wall, glass) = FacadeTextures.Palette(id);
+            // The middle of the lower-left window is glass-coloured, its frame wall-coloured.
+            var pane = texture.GetPixel(FacadeTextures.Size / 8, FacadeTextures.Size / 4);
+            Assert.True(Distance(pane, glass) < Distance(pane, wall), $"{id}: the window pane looks like wall");
+            Assert.True(Distance(texture.GetPixel(1, 20), wall) < 0.15f, $"{id}: the wall looks wrong");
+        }
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+}
