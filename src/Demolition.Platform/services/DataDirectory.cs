@@ -17,7 +17,7 @@ public static class DataDirectory
         return dir;
     }
 
-    /// <summary>The data directory as a full path, without touching the disk.</summary>
+    /// <summary>The data directory as a full path without a trailing separator, without touching the disk.</summary>
     public static string Resolve(string? overrideDir, string productName = DefaultProductName) =>
         Resolve(overrideDir, productName, CurrentOs(), Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -26,7 +26,8 @@ public static class DataDirectory
     public static string Resolve(string? overrideDir, string productName, DataDirectoryOs os,
         Func<string, string?> environment, string home)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        // No trailing separator: the game appends "/<file>" to this path.
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.TrimEndingDirectorySeparator(Path.GetFullPath(overrideDir));
         string root;
         switch (os)
         {

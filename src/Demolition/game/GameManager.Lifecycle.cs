@@ -13,9 +13,6 @@ namespace Demolition.Game;
 // The life of a level: start, completion, clearing the leftovers and starting the next one.
 public sealed partial class GameManager
 {
-    /// <summary>The first-person controller of the first-person levels; may be absent.</summary>
-    public FirstPersonController? firstPersonController;
-
     /// <summary>The clearing that <see cref="OnGameComplete"/> set off, while it still waits.</summary>
     private Coroutine? pendingClearing;
 
@@ -165,8 +162,12 @@ public sealed partial class GameManager
     /// <summary>The tank gun's and the first-person controller's aim go back to rest, where they exist.</summary>
     private void ResetWeaponAim()
     {
+        ResetGunAim();
         if (firstPersonController != null && !firstPersonController.IsDestroyed) firstPersonController.ResetLook();
     }
+
+    /// <summary>The tank gun's aim goes back to rest where the tank has a gun (the weapons' file of this class).</summary>
+    partial void ResetGunAim();
 
     /// <summary>The finished level's collapse controller, hit effects and end-of-level blast controller go.</summary>
     private static void ClearLevelLeftovers()

@@ -10,20 +10,18 @@ namespace Demolition.Scene;
 
 /// <summary>
 /// Builds the one game scene in code: profile store, analytics, world, level catalogue, HUD, menus, pop-ups
-/// and the game manager, wired together. Everything is made under inactive roots and switched on at the end,
-/// so each component wakes with its fields already set.
+/// and the game manager, wired together. The whole build is one scene load: components wake at its end, with
+/// their fields already set, every Awake before any OnEnable.
 /// </summary>
 /// <remarks>
 /// Other parts of the game add their own objects through the partial hooks below: implement one in a file of
 /// this class (for example <c>GameScene.Weapons.cs</c>: <c>partial void AddWeapons() => TankBuilder.Build(this);</c>).
-/// Hooks run after the scene's own objects exist and before anything is switched on; the order is the one of
+/// Hooks run after the scene's own objects exist and before anything wakes; the order is the one of
 /// <see cref="RunHooks"/>. A hook may replace what it finds (say <see cref="GameManager.tankCamera"/>); the
 /// stand-ins it replaced are removed afterwards.
 /// </remarks>
 public sealed partial class GameScene
 {
-    private readonly List<GameObject> roots = new();
-
     private GameScene(GameSceneOptions options)
     {
         Options = options;
@@ -33,7 +31,7 @@ public sealed partial class GameScene
     public GameSceneOptions Options { get; }
     public IReadOnlyList<LevelSpec> Catalogue { get; }
 
-    // Roots, in the order they are switched on.
+    // The scene's roots.
     public GameObject Systems { get; private set; } = null!;
     public GameObject World { get; private set; } = null!;
     public GameObject CanvasRoot { get; private set; } = null!;
@@ -59,7 +57,7 @@ public sealed partial class GameScene
     public Light Sun { get; private set; } = null!;
     public GameObject Ground { get; private set; } = null!;
 
-    /// <summary>Builds the scene into the running engine and switches it on.</summary>
+    /// <summary>Builds the scene into the running engine; its components wake before this returns, Starts come with the next frame.</summary>
     public static GameScene Build(GameSceneOptions? options = null)
     {
         var scene = new GameScene(options ?? new GameSceneOptions());
@@ -69,10 +67,11 @@ public sealed partial class GameScene
 
     private void BuildAll()
     {
-        Systems = Root("GameSystems");
-        World = Root("World");
-        CanvasRoot = Root("Canvas");
-        Manager = Root("GameManager");
+        using var load = Engine.Current!.BeginSceneLoad();
+        Systems = new GameObject("GameSystems");
+        World = new GameObject("World");
+        CanvasRoot = new GameObject("Canvas");
+        Manager = new GameObject("GameManager");
 
         BuildSystems();
         BuildWorld();
@@ -81,16 +80,6 @@ public sealed partial class GameScene
         BuildGameManager();
         if (Options.AddOns) RunHooks();
         FillWhatHooksLeftEmpty();
-
-        foreach (var root in roots) root.SetActive(true);
-    }
-
-    private GameObject Root(string name)
-    {
-        var root = new GameObject(name);
-        root.SetActive(false);
-        roots.Add(root);
-        return root;
     }
 
     private void RunHooks()

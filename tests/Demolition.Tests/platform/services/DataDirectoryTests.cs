@@ -12,6 +12,7 @@ public sealed class DataDirectoryTests
     [InlineData(null, "relative/xdg", "/home/pat/.local/share/Demolition")] // the XDG rule ignores relative paths
     [InlineData("/tmp/mine", "/data/xdg", "/tmp/mine")]
     [InlineData("/tmp/mine/../other", null, "/tmp/other")]
+    [InlineData("/tmp/mine/", null, "/tmp/mine")]
     public void Unix_data_directory(string? overrideDir, string? xdg, string expected)
     {
         var dir = DataDirectory.Resolve(overrideDir, "Demolition", DataDirectoryOs.Unix,
