@@ -1,11 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Demolition.Ads;
-using Demolition.Destruction;
 using Demolition.Levels;
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
-using Demolition.Platform.Packages;
 using Demolition.Profile;
 
 namespace Demolition.Game;
@@ -163,23 +161,14 @@ public sealed partial class GameManager
     private void ResetWeaponAim()
     {
         ResetGunAim();
-        if (firstPersonController != null && !firstPersonController.IsDestroyed) firstPersonController.ResetLook();
+        ResetFirstPersonLook();
     }
 
     /// <summary>The tank gun's aim goes back to rest where the tank has a gun (the weapons' file of this class).</summary>
     partial void ResetGunAim();
 
+    partial void ResetFirstPersonLook();
+
     /// <summary>The finished level's collapse controller, hit effects and end-of-level blast controller go.</summary>
-    private static void ClearLevelLeftovers()
-    {
-        var collapse = ColapsController.Instance;
-        if (collapse != null && !collapse.IsDestroyed) collapse.ClearObjects();
-        foreach (var effects in FindObjectsOfType<HitEffects>()) Destroy(effects.gameObject);
-        var blast = ExplosionEndController.Instance;
-        if (blast != null)
-        {
-            Destroy(blast.gameObject);
-            ExplosionEndController.Instance = null;
-        }
-    }
+    partial void ClearLevelLeftovers();
 }

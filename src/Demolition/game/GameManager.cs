@@ -1,5 +1,4 @@
 using Demolition.Platform.Core;
-using Demolition.Platform.Packages;
 using Demolition.Platform.Render;
 using Demolition.Platform.UI;
 using Demolition.Profile;
@@ -41,8 +40,6 @@ public sealed partial class GameManager : Component
     public GameObject TankAssetControll = null!;
     public GameObject FPSAsset = null!;
     public GameObject FPSAssetControll = null!;
-    /// <summary>The first-person levels' controller; may be absent.</summary>
-    public FirstPersonController? firstPersonController;
 
     // State of the level in play.
     public bool isGameOver;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Demolition.Destruction;
 using Demolition.Levels;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
@@ -10,7 +9,7 @@ namespace Demolition.Game;
 /// The gameplay HUD's progress: the level's total and the amount broken, the progress bar, and the
 /// one-time completion that sets off the collapse and, 5 s later, the level-complete screen.
 /// </summary>
-public sealed class HudMenuManager : Component
+public sealed partial class HudMenuManager : Component
 {
     public static HudMenuManager Instance = null!;
 
@@ -84,16 +83,5 @@ public sealed class HudMenuManager : Component
     }
 
     /// <summary>The rest of the building comes down and the end-of-level blast goes off, where the level has them.</summary>
-    private void StartCollapse(bool byLightning)
-    {
-        var collapse = ColapsController.Instance;
-        if (collapse != null && !collapse.IsDestroyed)
-        {
-            collapse.StartColapsing();
-            buildingColapsAudio.SetActive(!byLightning);
-            LevelsManager.instance.groundSmoke.SetActive(true);
-        }
-        var blast = ExplosionEndController.Instance;
-        if (blast != null && !blast.IsDestroyed) blast.Explode();
-    }
+    partial void StartCollapse(bool byLightning);
 }

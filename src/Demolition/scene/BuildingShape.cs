@@ -9,4 +9,7 @@ public enum BuildingShape
     TwinTowers,
     Bridge,
     Robot,
+
+    /// <summary>A first-person yard of destructible objects.</summary>
+    Yard,
 }

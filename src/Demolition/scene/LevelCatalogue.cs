@@ -27,7 +27,7 @@ public static class LevelCatalogue
             (BuildingShape.WideBlock, 10, 1.55f, TEXTUREID.SKYSRC_RED, Flags.None),               // 2
             (BuildingShape.Stepped, 12, 1.5f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 3
             (BuildingShape.Tower, 12, 1.45f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),               // 4
-            (BuildingShape.WideBlock, 14, 1.4f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),       // 5
+            (BuildingShape.Yard, 14, 1.4f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),            // 5
             (BuildingShape.TwinTowers, 14, 1.4f, TEXTUREID.SKYSRC, Flags.None),                   // 6
             (BuildingShape.Stepped, 15, 1.35f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),          // 7
             (BuildingShape.Tower, 15, 1.3f, TEXTUREID.SKYSRC_BLUE, Flags.Water),                  // 8
@@ -35,7 +35,7 @@ public static class LevelCatalogue
             (BuildingShape.Robot, 16, 1.25f, TEXTUREID.SKYSRC, Flags.Robot),                      // 10
             (BuildingShape.WideBlock, 18, 1.2f, TEXTUREID.SKYSRC_GREEN, Flags.Frozen),            // 11
             (BuildingShape.TwinTowers, 18, 1.2f, TEXTUREID.SKYSRC_RED, Flags.None),               // 12
-            (BuildingShape.Stepped, 20, 1.15f, TEXTUREID.SKYSRC_BLUE, Flags.FirstPerson),         // 13
+            (BuildingShape.Yard, 20, 1.15f, TEXTUREID.SKYSRC_BLUE, Flags.FirstPerson),            // 13
             (BuildingShape.Tower, 20, 1.1f, TEXTUREID.SKYSRC_BROWN, Flags.None),                  // 14
             (BuildingShape.Bridge, 22, 1.1f, TEXTUREID.SKYSRC, Flags.Water),                      // 15
             (BuildingShape.WideBlock, 22, 1.05f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),        // 16
@@ -44,7 +44,7 @@ public static class LevelCatalogue
             (BuildingShape.Tower, 25, 0.95f, TEXTUREID.SKYSRC_BROWN, Flags.None),                 // 19
             (BuildingShape.Robot, 25, 0.95f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 20
             (BuildingShape.WideBlock, 26, 0.9f, TEXTUREID.SKYSRC, Flags.Water),                   // 21
-            (BuildingShape.TwinTowers, 28, 0.9f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),      // 22
+            (BuildingShape.Yard, 28, 0.9f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),            // 22
             (BuildingShape.Bridge, 28, 0.85f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 23
             (BuildingShape.Stepped, 30, 0.85f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),             // 24
             (BuildingShape.Tower, 30, 0.8f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),             // 25
@@ -53,7 +53,7 @@ public static class LevelCatalogue
             (BuildingShape.Stepped, 35, 0.7f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 28
             (BuildingShape.Tower, 36, 0.7f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),                // 29
             (BuildingShape.Robot, 38, 0.65f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 30
-            (BuildingShape.WideBlock, 38, 0.65f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),      // 31
+            (BuildingShape.Yard, 38, 0.65f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 31
             (BuildingShape.TwinTowers, 40, 0.6f, TEXTUREID.SKYSRC, Flags.NoCollision),            // 32
         };
 

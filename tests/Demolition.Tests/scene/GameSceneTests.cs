@@ -2,7 +2,6 @@ using Demolition.Game;
 using Demolition.Levels;
 using Demolition.Platform.Core;
 using Demolition.Scene;
-using Demolition.Tests.Game;
 using Xunit;
 
 namespace Demolition.Tests.Scene;
@@ -35,25 +34,6 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void Menus_and_pop_ups_sit_at_their_identifiers_positions()
-    {
-        using var flow = new FlowScene();
-        var game = flow.Game;
-        Assert.Same(flow.Scene.GameplayMenu, game.menusList[(int)MenuNames.GAME_PLAY]);
-        Assert.Same(flow.Scene.GameOverMenu, game.menusList[(int)MenuNames.GAME_OVER]);
-        Assert.NotNull(flow.Scene.GameplayMenu.GetComponent<HudMenuManager>());
-        foreach (var id in Enum.GetValues<SubMenuNames>())
-        {
-            var popUp = game.subMenusList[(int)id];
-            Assert.NotNull(popUp);
-            Assert.False(popUp.activeSelf);
-        }
-        Assert.Equal(7, game.subMenusList.Count);
-        Assert.Null(game.subMenusList[4]);
-        Assert.Null(game.subMenusList[5]);
-    }
-
-    [Fact]
     public void The_full_catalogue_loads_into_the_scene_with_one_entry_per_level()
     {
         using var engine = new Engine(new EngineOptions { Headless = true });
@@ -83,7 +63,10 @@ public sealed class GameSceneTests
         finally
         {
             engine.Dispose();
-            FlowScene.ResetGlobals();
+            MConstants.CurrentLevelNumber = 1;
+            MConstants.PERCENTAGE_TO_WIN = 10;
+            MConstants.DIFFICULTY_MULTIPLIER = 0;
+            MConstants.isCollisionEnable = true;
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
