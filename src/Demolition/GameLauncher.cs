@@ -1,5 +1,6 @@
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
+using Demolition.Platform.Services;
 using Demolition.Scene;
 
 namespace Demolition;
@@ -16,7 +17,8 @@ internal static class GameLauncher
         }
 
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless });
-        DemoScene.Build();
+        Application.persistentDataPath = DataDirectory.Prepare(options.DataDir);
+        GameScene.Build();
         if (options.Headless)
         {
             if (options.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot in headless mode.");
