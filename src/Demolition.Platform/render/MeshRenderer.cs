@@ -1,5 +1,6 @@
 using System.Numerics;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 
 namespace Demolition.Platform.Render;
 
@@ -61,11 +62,11 @@ public sealed class MeshRenderer : Behaviour, IRegistryItem
 
     public override void OnDisable() => RenderRegistry.Renderers.Remove(this);
 
-    /// <summary>The matrix the renderer draws with this frame.</summary>
+    /// <summary>The matrix the renderer draws with this frame: a moving body's pose is interpolated between physics steps.</summary>
     internal Matrix4x4 DrawMatrix()
     {
         var t = transform;
-        if (RenderPoses.Provider is { } provider && provider(t, out var world)) return world;
+        if (PhysicsWorld.Current is { } physics && physics.TryGetInterpolatedMatrix(t, out var world)) return world;
         return t.localToWorldMatrix;
     }
 }

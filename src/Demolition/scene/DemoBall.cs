@@ -1,34 +1,18 @@
-using System.Numerics;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 
 namespace Demolition.Scene;
 
-/// <summary>A ball in flight: gravity, then an impact on the first piece it reaches.</summary>
+/// <summary>A fired ball: its first hit on a piece of the building sets off the impact.</summary>
 public sealed class DemoBall : Behaviour
 {
-    public Vector3 velocity;
     public DemoController? controller;
+    [NonSerialized] private bool _hit;
 
-    public override void Update()
+    public override void OnCollisionEnter(Collision collision)
     {
-        float dt = Time.deltaTime;
-        velocity += new Vector3(0, -9.81f, 0) * dt;
-        var pos = transform.position + velocity * dt;
-        transform.position = pos;
-        if (controller is null) return;
-        foreach (var p in controller.pieces)
-        {
-            if (Vector3.DistanceSquared(p.position, pos) < 1.6f * 1.6f)
-            {
-                controller.Impact(pos, velocity);
-                Destroy(gameObject);
-                return;
-            }
-        }
-        if (pos.Y < 0.7f)
-        {
-            velocity = new Vector3(velocity.X * 0.6f, -velocity.Y * 0.4f, velocity.Z * 0.6f);
-            transform.position = pos with { Y = 0.7f };
-        }
+        if (_hit || controller is null || collision.collider is TerrainCollider) return;
+        _hit = true;
+        controller.Impact(transform.position);
     }
 }

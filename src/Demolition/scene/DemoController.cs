@@ -1,6 +1,7 @@
 using System.Numerics;
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 using Demolition.Platform.Render;
 using Demolition.Platform.UI;
 
@@ -13,13 +14,17 @@ public sealed class DemoController : Behaviour
     public Text? status;
     public Button? fireButton;
     [SharedReference] public Material? ballMaterial;
-    public float ballSpeed = 38f;
+    public float ballSpeed = 45f;
 
     [NonSerialized] private AudioClip? _gun;
     [NonSerialized] private AudioClip? _boom;
     [NonSerialized] private int _shots;
+    [NonSerialized] private int _loose;
 
     public int shots => _shots;
+
+    /// <summary>Pieces a hit has set free.</summary>
+    public int loose => _loose;
 
     public override void Start()
     {
@@ -34,11 +39,7 @@ public sealed class DemoController : Behaviour
             Fire(cam.ScreenPointToRay(Input.mousePosition).direction);
 
         if (status is not null)
-        {
-            int loose = 0;
-            foreach (var p in pieces) if (p.GetComponent<DemoDebris>() is not null) loose++;
-            status.text = $"Pieces {pieces.Count}   knocked loose {loose}   shots {_shots}   —   click or Space to fire";
-        }
+            status.text = $"Pieces {pieces.Count}   set loose {_loose}   shots {_shots}   —   click or Space to fire";
     }
 
     /// <summary>Fires along the camera's view.</summary>
@@ -52,43 +53,38 @@ public sealed class DemoController : Behaviour
         var cam = Camera.main;
         if (cam is null) return;
         _shots++;
+        direction = Vector3.Normalize(direction);
         var ball = new GameObject("Ball");
         ball.transform.position = cam.transform.position + direction * 2f;
         ball.transform.localScale = new Vector3(1.4f, 1.4f, 1.4f);
         var r = ball.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Sphere;
         r.sharedMaterial = ballMaterial;
-        var shot = ball.AddComponent<DemoBall>();
-        shot.velocity = Vector3.Normalize(direction) * ballSpeed;
-        shot.controller = this;
+        ball.AddComponent<SphereCollider>();
+        var body = ball.AddComponent<Rigidbody>();
+        body.mass = 40f;
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        body.velocity = direction * ballSpeed;
+        ball.AddComponent<DemoBall>().controller = this;
         if (_gun is not null) AudioSource.PlayClipAtPoint(_gun, cam.transform.position, 0.7f);
-        Destroy(ball, 8f);
+        Destroy(ball, 10f);
     }
 
-    /// <summary>Knocks the pieces near the point loose, with a push away from it.</summary>
-    internal void Impact(Vector3 point, Vector3 push)
+    /// <summary>Frees the pieces near the point with a blast, and lets the rest of the building settle under its own weight.</summary>
+    internal void Impact(Vector3 point)
     {
-        const float radius = 3.2f;
+        const float radius = 3.5f;
         foreach (var p in pieces)
         {
-            var d = p.position - point;
-            if (d.Length() > radius || p.GetComponent<DemoDebris>() is not null) continue;
-            var debris = p.gameObject.AddComponent<DemoDebris>();
-            debris.velocity = push * 0.35f + Vector3.Normalize(d + new Vector3(0, 0.3f, 0)) * 6f;
-            debris.spin = new Vector3(d.Z, d.X, d.Y) * 2f;
-        }
-        // Pieces left without support fall too.
-        foreach (var p in pieces)
-        {
-            if (p.GetComponent<DemoDebris>() is not null || p.position.Y < 1f) continue;
-            bool supported = false;
-            foreach (var q in pieces)
+            var body = p.GetComponent<Rigidbody>();
+            if (body is null) continue;
+            if (body.isKinematic)
             {
-                if (q == p || q.GetComponent<DemoDebris>() is not null) continue;
-                var d = p.position - q.position;
-                if (d.Y > 1f && d.Y < 2f && MathF.Abs(d.X) < 0.8f && MathF.Abs(d.Z) < 0.8f) { supported = true; break; }
+                body.isKinematic = false;
+                if (Vector3.Distance(p.position, point) <= radius) _loose++;
             }
-            if (!supported) p.gameObject.AddComponent<DemoDebris>();
+            body.AddExplosionForce(900f, point, radius, 0.3f);
         }
         var dust = new GameObject("Dust");
         dust.transform.position = point;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 using Demolition.Platform.Render;
 using Demolition.Platform.UI;
 using Color = Demolition.Platform.Core.Color;
@@ -44,6 +45,7 @@ public static class DemoScene
             glossiness = 0.05f,
         };
         gr.castShadows = false;
+        ground.AddComponent<TerrainCollider>();
 
         var concrete = ProceduralTextures.Concrete(new Color(0.85f, 0.82f, 0.76f));
         var walls = new Material(Shader.Find("Standard")) { name = "Wall", mainTexture = concrete, color = new Color(0.92f, 0.88f, 0.8f) };
@@ -66,6 +68,11 @@ public static class DemoScene
             r.mesh = Mesh.Cube;
             bool window = shell && y % 3 != 2 && (x + z) % 2 == 1;
             r.sharedMaterial = y % 3 == 2 ? trim : window ? glass : walls;
+            piece.AddComponent<BoxCollider>();
+            var body = piece.AddComponent<Rigidbody>();
+            body.mass = 2f;
+            body.isKinematic = true; // held until a hit frees it
+            body.interpolation = RigidbodyInterpolation.Interpolate;
             pieces.Add(piece.transform);
         }
 
