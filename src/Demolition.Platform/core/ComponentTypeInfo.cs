@@ -13,6 +13,10 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        HasTriggerMoments = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
+            || Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider))
+            || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider));
+        HasCollisionEnter = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision));
     }
 
     public Type Type { get; }
@@ -22,6 +26,11 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    /// <summary>Overrides a trigger moment: physics skips objects with no such component.</summary>
+    public bool HasTriggerMoments { get; }
+
+    public bool HasCollisionEnter { get; }
 
     public static ComponentTypeInfo Get(Type type)
     {
@@ -37,9 +46,9 @@ internal sealed class ComponentTypeInfo
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

@@ -4,6 +4,9 @@ namespace Demolition.Platform.Core;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Bumped whenever any object gains or loses a component (physics caches who handles its moments).</summary>
+    internal static int componentsVersion;
     internal int rootIndex = -1;
     private readonly bool _templateRoot;
     private string _name;

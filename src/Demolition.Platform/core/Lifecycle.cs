@@ -20,6 +20,7 @@ internal static class Lifecycle
 
         c.Attach(go);
         go.components.Add(c);
+        GameObject.componentsVersion++;
         if (go.activeInHierarchy)
         {
             Activate(c);
@@ -278,6 +279,7 @@ internal static class Lifecycle
         Disable(c);
         Finish(c);
         c.owner?.components.Remove(c);
+        GameObject.componentsVersion++;
     }
 
     /// <summary>OnDestroy (when it ever woke), and the end of its routines and delayed calls.</summary>

@@ -23,6 +23,14 @@ public abstract class Collider : Component
     [NonSerialized] internal bool pending;
     [NonSerialized] internal int triggerIndex = -1;
     [NonSerialized] internal int id;
+    [NonSerialized] internal List<Collider>? insideNow;    // as a trigger: what overlaps it after this step
+    [NonSerialized] internal List<Collider>? insideBefore; // and after the step before
+    [NonSerialized] internal int markBefore;  // trigger bookkeeping marks, see TriggerSystem
+    [NonSerialized] internal int markNow;
+    [NonSerialized] internal int wantsTriggerVersion = -1;
+    [NonSerialized] internal bool wantsTrigger;
+    [NonSerialized] internal int wantsCollisionVersion = -1;
+    [NonSerialized] internal bool wantsCollision;
 
     private protected Collider()
     {

@@ -6,7 +6,7 @@ namespace Demolition.Platform.Physics;
 /// <summary>
 /// A collision seen from one side: the other collider and body, the relative velocity at first touch
 /// (taken before the solver acted, so it measures the impact) and the contact points.
-/// The engine reuses these objects: read what you need inside the callback.
+/// The engine reuses one object for every callback: read what you need inside the callback.
 /// </summary>
 public sealed class Collision
 {

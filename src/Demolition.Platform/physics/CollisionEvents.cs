@@ -13,7 +13,7 @@ internal sealed class CollisionEvents
     private readonly PhysicsWorld _owner;
     private readonly List<Record> _records = new();
     private readonly List<RawContact> _contacts = new();
-    private readonly List<Collision> _pool = new();
+    private readonly Collision _collision = new();
     private Arbiter? _last;
     private bool _expectSecond;
 
@@ -35,13 +35,19 @@ internal sealed class CollisionEvents
             return;
         }
 
-        var used = 0;
         for (var i = 0; i < _records.Count; i++)
         {
             var r = _records[i];
             var a = r.A.Collider;
             var b = r.B.Collider;
             if (a.world != _owner || b.world != _owner || r.A.RigidBody is null || r.B.RigidBody is null)
+            {
+                continue;
+            }
+
+            var wantsA = Wants(a);
+            var wantsB = Wants(b);
+            if (!wantsA && !wantsB)
             {
                 continue;
             }
@@ -53,38 +59,46 @@ internal sealed class CollisionEvents
                 impulse = SumImpulse(ref cd);
             }
 
-            var onA = Rent(ref used);
-            var onB = Rent(ref used);
-            onA.Set(b, r.VelocityB - r.VelocityA, -impulse);
-            onB.Set(a, r.VelocityA - r.VelocityB, impulse);
-            var share = r.ContactCount > 0 ? 1f / r.ContactCount : 0f;
-            for (var k = 0; k < r.ContactCount; k++)
+            // one reused object, filled for each side in turn
+            if (wantsA)
             {
-                var c = _contacts[r.FirstContact + k];
-                onA.AddContact(new ContactPoint(c.Point, -c.Normal, -impulse * share, a, b));
-                onB.AddContact(new ContactPoint(c.Point, c.Normal, impulse * share, b, a));
+                Fill(r, b, a, r.VelocityB - r.VelocityA, -impulse, -1f);
+                PhysicsMessages.Collision(a, _collision);
             }
 
-            PhysicsMessages.Collision(a, onA);
-            PhysicsMessages.Collision(b, onB);
+            if (wantsB && b.world == _owner)
+            {
+                Fill(r, a, b, r.VelocityA - r.VelocityB, impulse, 1f);
+                PhysicsMessages.Collision(b, _collision);
+            }
         }
 
         _records.Clear();
         _contacts.Clear();
-        for (var i = 0; i < used; i++)
-        {
-            _pool[i].Clear();
-        }
+        _collision.Clear();
     }
 
-    private Collision Rent(ref int used)
+    private static bool Wants(Collider c)
     {
-        if (used == _pool.Count)
+        var version = Core.GameObject.componentsVersion;
+        if (c.wantsCollisionVersion != version)
         {
-            _pool.Add(new Collision());
+            c.wantsCollisionVersion = version;
+            c.wantsCollision = PhysicsMessages.WantsCollision(c);
         }
 
-        return _pool[used++];
+        return c.wantsCollision;
+    }
+
+    private void Fill(in Record r, Collider other, Collider self, Vector3 relative, Vector3 impulse, float normalSign)
+    {
+        _collision.Set(other, relative, impulse);
+        var share = r.ContactCount > 0 ? 1f / r.ContactCount : 0f;
+        for (var k = 0; k < r.ContactCount; k++)
+        {
+            var c = _contacts[r.FirstContact + k];
+            _collision.AddContact(new ContactPoint(c.Point, c.Normal * normalSign, impulse * share, self, other));
+        }
     }
 
     private void OnBeginCollide(Arbiter arbiter)

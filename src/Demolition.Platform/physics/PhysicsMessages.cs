@@ -5,10 +5,15 @@ namespace Demolition.Platform.Physics;
 /// <summary>
 /// Calls trigger and collision moments on every component of the collider's object and, when the rigid body
 /// sits higher up, of the rigid body's object (disabled components too, so a handler can enable itself).
-/// A throwing handler is logged and the others still run.
+/// Objects with no component that handles the moment cost a glance. A throwing handler is logged and the
+/// others still run.
 /// </summary>
 internal static class PhysicsMessages
 {
+    public static bool WantsTrigger(Collider c) => Wants(c, collision: false);
+
+    public static bool WantsCollision(Collider c) => Wants(c, collision: true);
+
     public static void Trigger(TriggerKind kind, Collider self, Collider other)
     {
         if (self.IsDestroyed || self.gameObject is not { activeInHierarchy: true } go)
@@ -37,13 +42,43 @@ internal static class PhysicsMessages
         }
     }
 
+    private static bool Wants(Collider c, bool collision)
+    {
+        if (c.IsDestroyed || c.owner is not { } go)
+        {
+            return false;
+        }
+
+        if (Handles(go, collision))
+        {
+            return true;
+        }
+
+        return c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go && Handles(rgo, collision);
+    }
+
+    private static bool Handles(GameObject go, bool collision)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var info = components[i].info;
+            if (collision ? info.HasCollisionEnter : info.HasTriggerMoments)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void SendTrigger(GameObject go, TriggerKind kind, Collider other)
     {
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed)
+            if (c.IsDestroyed || !c.info.HasTriggerMoments)
             {
                 continue;
             }
@@ -81,7 +116,7 @@ internal static class PhysicsMessages
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed)
+            if (c.IsDestroyed || !c.info.HasCollisionEnter)
             {
                 continue;
             }

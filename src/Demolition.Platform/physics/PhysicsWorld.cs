@@ -31,11 +31,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly CollisionEvents _collisions;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<PhysicsBody> _written = new();
+    private readonly List<PhysicsBody> _restless = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
     private int _step;
     private int _nextColliderId;
+    private int _wakeRequests;
     private bool _disposed;
 
     static PhysicsWorld()
@@ -143,10 +145,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         Flush();
         _step++;
         PushTransforms(dt);
-        var multi = _world.RigidBodies.ActiveCount >= MultithreadThreshold;
+        // bodies woken since the last step only count as active once the step begins
+        var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
+        _wakeRequests = 0;
         _world.Step(dt, multi);
         PullTransforms();
-        _triggers.Update();
+        CollectRestless();
+        _triggers.Update(_restless);
         _collisions.Deliver();
         _triggers.Deliver();
     }
@@ -192,6 +197,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     internal void ApplyGravity(Vector3 g) => _world.Gravity = g.ToJ();
+
+    internal void Wake(PhysicsBody b)
+    {
+        b.Jitter.SetActivationState(true);
+        _wakeRequests++;
+    }
 
     // ---- registration ------------------------------------------------------------------------------------
 
@@ -307,14 +318,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         jb.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jb.SetActivationState(true);
+        Wake(b);
         b.Driving = false;
         b.WasActive = true;
         b.MovedStep = _step + 1;
         b.SyncedVersion = b.Owner.Version;
         b.GetOwnerPose(out var p, out var q);
         b.SetPoseHistory(p, q);
-        MarkDirty(b); // mass and inertia for the new motion type
     }
 
     /// <summary>Builds what registrations and changes asked for; queries call it so they see new colliders.</summary>
@@ -519,7 +529,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                     b.Driving = true;
                     if (!jb.IsActive)
                     {
-                        jb.SetActivationState(true);
+                        Wake(b);
                     }
                 }
             }
@@ -534,6 +544,20 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             if (!b.IsStatic)
             {
                 b.StepVelocity = jb.Velocity.ToV();
+            }
+        }
+    }
+
+    private void CollectRestless()
+    {
+        _restless.Clear();
+        var step = _step;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsResting(step))
+            {
+                _restless.Add(b);
             }
         }
     }
@@ -616,8 +640,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var box = new JBoundingBox(c - r, c + r);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, in box);
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
-        var identity = JQuaternion.Identity;
         var count = 0;
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -626,8 +648,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 continue;
             }
 
-            var jb = shape.RigidBody;
-            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, jb.Orientation, in c, jb.Position))
+            if (!ShapeOverlap.Sphere(center, radius, shape))
             {
                 continue;
             }

@@ -198,6 +198,7 @@ public sealed class Rigidbody : Component
         }
 
         world?.Flush();
+        Wake(body);
         var impulse = ToImpulse(force, mode).ToJ();
         body.Jitter.ApplyImpulse(in impulse);
     }
@@ -216,6 +217,7 @@ public sealed class Rigidbody : Component
         }
 
         world?.Flush();
+        Wake(body);
         var impulse = ToImpulse(force, mode).ToJ();
         var at = position.ToJ();
         body.Jitter.ApplyImpulse(in impulse, in at);
@@ -353,11 +355,11 @@ public sealed class Rigidbody : Component
         return axes;
     }
 
-    private static void Wake(PhysicsBody b)
+    private void Wake(PhysicsBody b)
     {
         if (!b.Jitter.IsActive)
         {
-            b.Jitter.SetActivationState(true);
+            world?.Wake(b);
         }
     }
 

@@ -53,7 +53,7 @@ internal static class ShapeBuilder
         var unitMass = 0f;
         foreach (var p in placed)
         {
-            var shape = new ColliderShape(p.Collider, p.Primitive, (p.Offset - com).ToJ(), p.Rotation.ToJMatrix(), p.Collider.isTrigger);
+            var shape = new ColliderShape(p.Collider, p.Primitive, p.Offset - com, p.Rotation, p.Collider.isTrigger);
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             p.Collider.shape = shape;
             if (!b.IsStatic && !p.Collider.isTrigger)

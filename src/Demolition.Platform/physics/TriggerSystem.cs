@@ -1,21 +1,26 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Demolition.Platform.Physics;
 
 /// <summary>
-/// Triggers done our way: after each step every trigger's box is looked up in the tree and each candidate
-/// tested exactly; the overlapping pairs are compared with the last step's for enter, stay and exit.
-/// A pair counts when at least one side has a rigid body (kinematic counts). A pair that was inside and whose
-/// two bodies are both at rest and unmoved by us stays inside without a new test.
+/// Triggers done our way. After each step every trigger finds what overlaps it exactly, and the set is
+/// compared with the last step's for enter, stay and exit. A pair counts when at least one side has a rigid
+/// body (kinematic counts). A resting trigger (asleep or static, and not moved by us this step) keeps the
+/// resting colliders it already held without a new test and only looks at the bodies that moved; a moving
+/// trigger asks the tree for candidates and tests each. A collider that leaves the world reports no exit.
+/// Of two overlapping triggers the one registered first reports the pair.
 /// </summary>
 internal sealed class TriggerSystem
 {
+    /// <summary>With more moving bodies than this a resting trigger asks the tree instead of checking each.</summary>
+    private const int RestlessScanLimit = 256;
+
     private readonly PhysicsWorld _owner;
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<TriggerEvent> _events = new();
-    private Dictionary<long, Pair> _previous = new();
-    private Dictionary<long, Pair> _current = new();
+    private int _stamp;
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -30,6 +35,10 @@ internal sealed class TriggerSystem
         {
             c.triggerIndex = _triggers.Count;
             _triggers.Add(c);
+            c.insideNow ??= new List<Collider>();
+            c.insideBefore ??= new List<Collider>();
+            c.insideNow.Clear();
+            c.insideBefore.Clear();
         }
         else if (!wanted && c.triggerIndex >= 0)
         {
@@ -50,82 +59,53 @@ internal sealed class TriggerSystem
         last.triggerIndex = i;
         _triggers.RemoveAt(_triggers.Count - 1);
         c.triggerIndex = -1;
+        c.insideNow?.Clear();
+        c.insideBefore?.Clear();
     }
 
-    public void Update()
+    /// <param name="restless">Bodies awake or moved by us this step.</param>
+    public void Update(List<PhysicsBody> restless)
     {
         var step = _owner.Step;
-        var tree = _owner.Jitter.DynamicTree;
-        _current.Clear();
+        _events.Clear();
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            if (trigger.shape is not { } tShape || trigger.body is not { } tBody)
+            (trigger.insideBefore, trigger.insideNow) = (trigger.insideNow, trigger.insideBefore);
+            var before = trigger.insideBefore!;
+            trigger.insideNow!.Clear();
+
+            // marks say, for this trigger only, who was inside and who is inside now
+            var stamp = ++_stamp;
+            for (var k = 0; k < before.Count; k++)
             {
-                continue;
+                before[k].markBefore = stamp;
             }
 
-            var box = tShape.WorldBoundingBox;
-            _candidates.Clear();
-            tree.Query(_candidates, in box);
-            var tJitter = tBody.Jitter;
-            for (var k = 0; k < _candidates.Count; k++)
+            if (trigger.shape is { } tShape && trigger.body is { } tBody)
             {
-                if (_candidates[k] is not ColliderShape shape || shape == tShape)
+                if (tBody.IsResting(step) && restless.Count <= RestlessScanLimit)
                 {
-                    continue;
+                    KeepResting(trigger, tBody, step, stamp);
+                    ScanRestless(trigger, tShape, tBody, restless, stamp);
                 }
-
-                var other = shape.Collider;
-                if (other.body is not { } oBody || oBody == tBody)
+                else
                 {
-                    continue;
+                    QueryTree(trigger, tShape, tBody, step, stamp);
                 }
+            }
 
-                // two triggers: the one with the lower id reports the pair
-                if (shape.IsTrigger && other.id < trigger.id)
+            for (var k = 0; k < before.Count; k++)
+            {
+                var other = before[k];
+                if (other.markNow != stamp && other.world == _owner)
                 {
-                    continue;
-                }
-
-                if (tBody.IsStatic && oBody.IsStatic)
-                {
-                    continue;
-                }
-
-                var key = Key(trigger.id, other.id);
-                if (_previous.ContainsKey(key) && tBody.IsResting(step) && oBody.IsResting(step))
-                {
-                    _current[key] = new Pair(trigger, other);
-                    continue;
-                }
-
-                var oJitter = oBody.Jitter;
-                if (NarrowPhase.Overlap(in tShape, in shape, tJitter.Orientation, oJitter.Orientation, tJitter.Position, oJitter.Position))
-                {
-                    _current[key] = new Pair(trigger, other);
+                    _events.Add(new TriggerEvent(TriggerKind.Exit, trigger, other));
                 }
             }
         }
 
         _candidates.Clear();
-
-        _events.Clear();
-        foreach (var (key, pair) in _current)
-        {
-            _events.Add(new TriggerEvent(_previous.ContainsKey(key) ? TriggerKind.Stay : TriggerKind.Enter, pair.Trigger, pair.Other));
-        }
-
-        foreach (var (key, pair) in _previous)
-        {
-            // a collider that left the world (disabled, destroyed) reports no exit
-            if (!_current.ContainsKey(key) && pair.Trigger.world == _owner && pair.Other.world == _owner)
-            {
-                _events.Add(new TriggerEvent(TriggerKind.Exit, pair.Trigger, pair.Other));
-            }
-        }
-
-        (_previous, _current) = (_current, _previous);
     }
 
     public void Deliver()
@@ -134,16 +114,119 @@ internal sealed class TriggerSystem
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            PhysicsMessages.Trigger(e.Kind, e.A, e.B);
-            PhysicsMessages.Trigger(e.Kind, e.B, e.A);
+            if (Wants(e.A))
+            {
+                PhysicsMessages.Trigger(e.Kind, e.A, e.B);
+            }
+
+            if (Wants(e.B))
+            {
+                PhysicsMessages.Trigger(e.Kind, e.B, e.A);
+            }
         }
 
         _events.Clear();
     }
 
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    // volumes hold many pieces: who handles trigger moments is looked up again only when components change
+    private static bool Wants(Collider c)
+    {
+        var version = Core.GameObject.componentsVersion;
+        if (c.wantsTriggerVersion != version)
+        {
+            c.wantsTriggerVersion = version;
+            c.wantsTrigger = PhysicsMessages.WantsTrigger(c);
+        }
 
-    private readonly record struct Pair(Collider Trigger, Collider Other);
+        return c.wantsTrigger;
+    }
+
+    /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
+    private void KeepResting(Collider trigger, PhysicsBody tBody, int step, int stamp)
+    {
+        var before = trigger.insideBefore!;
+        for (var k = 0; k < before.Count; k++)
+        {
+            var other = before[k];
+            if (other.world == _owner && other.shape is not null && other.body is { } oBody && oBody != tBody && oBody.IsResting(step))
+            {
+                Inside(trigger, other, stamp, TriggerKind.Stay);
+            }
+        }
+    }
+
+    private void ScanRestless(Collider trigger, ColliderShape tShape, PhysicsBody tBody, List<PhysicsBody> restless, int stamp)
+    {
+        var box = tShape.WorldBoundingBox;
+        for (var r = 0; r < restless.Count; r++)
+        {
+            var body = restless[r];
+            if (body == tBody)
+            {
+                continue;
+            }
+
+            var shapes = body.Jitter.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s] is ColliderShape shape)
+                {
+                    var other = shape.WorldBoundingBox;
+                    if (Overlaps(in box, in other))
+                    {
+                        Consider(trigger, tShape, tBody, shape, -1, stamp);
+                    }
+                }
+            }
+        }
+    }
+
+    private void QueryTree(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
+    {
+        var box = tShape.WorldBoundingBox;
+        _candidates.Clear();
+        _owner.Jitter.DynamicTree.Query(_candidates, in box);
+        for (var k = 0; k < _candidates.Count; k++)
+        {
+            if (_candidates[k] is ColliderShape shape && shape != tShape)
+            {
+                Consider(trigger, tShape, tBody, shape, step, stamp);
+            }
+        }
+    }
+
+    /// <param name="step">The step, to keep a resting pair that was inside without a test; -1 always tests.</param>
+    private void Consider(Collider trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, int stamp)
+    {
+        var other = shape.Collider;
+        if (other.markNow == stamp || other.body is not { } oBody || oBody == tBody || (tBody.IsStatic && oBody.IsStatic))
+        {
+            return;
+        }
+
+        if (shape.IsTrigger && other.id < trigger.id)
+        {
+            return;
+        }
+
+        var wasInside = other.markBefore == stamp;
+        if ((wasInside && step >= 0 && tBody.IsResting(step) && oBody.IsResting(step)) || ShapeOverlap.Overlap(tShape, shape))
+        {
+            Inside(trigger, other, stamp, wasInside ? TriggerKind.Stay : TriggerKind.Enter);
+        }
+    }
+
+    private void Inside(Collider trigger, Collider other, int stamp, TriggerKind kind)
+    {
+        other.markNow = stamp;
+        trigger.insideNow!.Add(other);
+        _events.Add(new TriggerEvent(kind, trigger, other));
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B);
 }

@@ -60,7 +60,6 @@ public enum Body
 internal sealed class PhysicsLog : Component
 {
     public readonly List<string> Events = new();
-    public readonly List<Collision> Collisions = new();
     public Vector3 FirstRelativeVelocity;
     public Vector3 FirstNormal;
     public Action<Collision>? OnHit;
@@ -73,34 +72,13 @@ internal sealed class PhysicsLog : Component
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (Collisions.Count == 0)
+        if (!Events.Exists(e => e.StartsWith("hit ")))
         {
             FirstRelativeVelocity = collision.relativeVelocity;
             FirstNormal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector3.Zero;
         }
 
         Events.Add("hit " + collision.collider.name);
-        Collisions.Add(collision);
         OnHit?.Invoke(collision);
-    }
-
-    /// <summary>The events with runs of the same event folded: "stay B x3".</summary>
-    public List<string> Folded()
-    {
-        var result = new List<string>();
-        var i = 0;
-        while (i < Events.Count)
-        {
-            var j = i;
-            while (j < Events.Count && Events[j] == Events[i])
-            {
-                j++;
-            }
-
-            result.Add(j - i == 1 ? Events[i] : $"{Events[i]} x{j - i}");
-            i = j;
-        }
-
-        return result;
     }
 }

@@ -1,0 +1,214 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Demolition.Bench;
+
+/// <summary>
+/// A building of unit boxes (10 x 10 a floor), first resting as kinematic pieces, then made dynamic and shoved
+/// so it collapses onto the ground. The engine's frame (fixed updates, the physics step, trigger tests for one
+/// volume per floor, transform sync) against raw Jitter2 stepping the same bodies with the same settings.
+/// Times and allocations are per frame (one physics step of 0.02 s).
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+public class PhysicsBenchmarks
+{
+    private const float Dt = 0.02f;
+    private const int Frames = 50;
+    private const int Side = 10;
+
+    private Engine? _engine;
+    private GameObject[] _pieces = [];
+    private Rigidbody[] _bodies = [];
+    private World? _raw;
+    private JBody[] _rawBodies = [];
+
+    [Params(500, 1000, 2000)]
+    public int Pieces { get; set; }
+
+    [GlobalSetup(Targets = [nameof(EngineCollapse), nameof(EngineResting)])]
+    public void SetUpEngine()
+    {
+        _engine = new Engine(new EngineOptions { FixedDeltaTime = Dt, Headless = true, Seed = 1 });
+        new GameObject("Ground").AddComponent<TerrainCollider>();
+        var building = new GameObject("Building");
+        _pieces = new GameObject[Pieces];
+        _bodies = new Rigidbody[Pieces];
+        for (var i = 0; i < Pieces; i++)
+        {
+            var go = new GameObject("Piece");
+            go.transform.SetParent(building.transform, false);
+            go.transform.position = Layout(i);
+            go.AddComponent<BoxCollider>();
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            _pieces[i] = go;
+            _bodies[i] = rb;
+        }
+
+        for (var floor = 0; floor < Floors; floor++)
+        {
+            var volume = new GameObject("Floor volume");
+            volume.transform.position = new Vector3(0f, floor + 0.5f, 0f);
+            var box = volume.AddComponent<BoxCollider>();
+            box.size = new Vector3(Side + 0.5f, 0.5f, Side + 0.5f);
+            box.isTrigger = true;
+        }
+
+        _engine.GetSystem<PhysicsWorld>()!.MultithreadThreshold = 64;
+        Settle();
+    }
+
+    [GlobalSetup(Targets = [nameof(RawCollapse), nameof(RawResting)])]
+    public void SetUpRaw()
+    {
+        _raw = NewRawWorld();
+        var ground = _raw.CreateRigidBody();
+        ground.AddShape(new BoxShape(2000f, 10f, 2000f));
+        ground.Position = new JVector(0f, -5f, 0f);
+        ground.MotionType = MotionType.Static;
+        _rawBodies = new JBody[Pieces];
+        for (var i = 0; i < Pieces; i++)
+        {
+            var b = _raw.CreateRigidBody();
+            b.AddShape(new BoxShape(1f));
+            b.SetMassInertia(1f);
+            b.Damping = (0f, 0.05f * Dt / (1f + 0.05f * Dt));
+            b.MotionType = MotionType.Kinematic;
+            b.Position = Layout(i).ToJ();
+            _rawBodies[i] = b;
+        }
+
+        for (var i = 0; i < 200; i++)
+        {
+            _raw.Step(Dt, true);
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _engine?.Dispose();
+        _raw?.Dispose();
+    }
+
+    [IterationSetup(Target = nameof(EngineCollapse))]
+    public void ReleaseEngine()
+    {
+        // back in place as a resting kinematic building, then let go with a shove that topples it
+        for (var i = 0; i < Pieces; i++)
+        {
+            _bodies[i].isKinematic = true;
+            _pieces[i].transform.SetPositionAndRotation(Layout(i), Quaternion.Identity);
+        }
+
+        _engine!.Step(Dt);
+        _engine.Step(Dt);
+        for (var i = 0; i < Pieces; i++)
+        {
+            _bodies[i].isKinematic = false;
+            _bodies[i].velocity = Shove(Layout(i));
+        }
+    }
+
+    [IterationSetup(Target = nameof(RawCollapse))]
+    public void ReleaseRaw()
+    {
+        for (var i = 0; i < Pieces; i++)
+        {
+            var b = _rawBodies[i];
+            b.MotionType = MotionType.Kinematic;
+            b.Position = Layout(i).ToJ();
+            b.Orientation = JQuaternion.Identity;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+
+        _raw!.Step(Dt, true);
+        for (var i = 0; i < Pieces; i++)
+        {
+            var b = _rawBodies[i];
+            b.MotionType = MotionType.Dynamic;
+            b.Velocity = Shove(Layout(i)).ToJ();
+            b.SetActivationState(true);
+        }
+    }
+
+    [BenchmarkCategory("Collapse"), Benchmark(OperationsPerInvoke = Frames)]
+    public void EngineCollapse()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            _engine!.Step(Dt);
+        }
+    }
+
+    [BenchmarkCategory("Collapse"), Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
+    public void RawCollapse()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            _raw!.Step(Dt, true);
+        }
+    }
+
+    [BenchmarkCategory("Resting"), Benchmark(OperationsPerInvoke = Frames)]
+    public void EngineResting()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            _engine!.Step(Dt);
+        }
+    }
+
+    [BenchmarkCategory("Resting"), Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
+    public void RawResting()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            _raw!.Step(Dt, true);
+        }
+    }
+
+    private int Floors => (Pieces + Side * Side - 1) / (Side * Side);
+
+    private static World NewRawWorld() => new()
+    {
+        SubstepCount = 2,
+        SolverIterations = (6, 4),
+        AllowDeactivation = true,
+        Gravity = new JVector(0f, -9.81f, 0f),
+    };
+
+    private static Vector3 Layout(int i)
+    {
+        var floor = i / (Side * Side);
+        var cell = i % (Side * Side);
+        return new Vector3(cell % Side - Side / 2f + 0.5f, floor + 0.5f, cell / Side - Side / 2f + 0.5f);
+    }
+
+    private static Vector3 Shove(Vector3 at) => new(0.4f * at.Y, 0f, 0.1f * at.Y);
+
+    private void Settle()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            _engine!.Step(Dt);
+        }
+    }
+}
+
+internal static class BenchMath
+{
+    public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
+}
