@@ -117,6 +117,7 @@ public sealed class CompleteScreenBuilderTests
 
             clock.Run(1.5f);
             Assert.Equal(2, screen.StarsCount);
+            Assert.Contains(scene.GameOverMenu.GetComponentsInChildren<Text>(), t => t.text == "LEVEL 1 COMPLETE!");
             // After level 1 the light bomb is offered; until the power-ups are wired its claim goes on to level 2.
             Assert.True(screen.btnClaimLight.activeInHierarchy);
             screen.btnClaimLight.GetComponent<Button>()!.onClick.Invoke();

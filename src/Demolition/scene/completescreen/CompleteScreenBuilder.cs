@@ -47,7 +47,7 @@ public static class CompleteScreenBuilder
         menu.AddComponent<CanvasGroup>();
         Fade(menu, 0f, 1f, 0.35f);
         var dim = Stretch("Backdrop", root);
-        Picture(dim, null, new Color(0.02f, 0.03f, 0.07f, 0.78f)).raycastTarget = true;
+        Picture(dim, null, new Color(0.02f, 0.03f, 0.07f, 0.64f)).raycastTarget = true;
 
         var panel = Node("Panel", root, Middle, new Vector2(0, -30), new Vector2(640, 620));
         Picture(panel, CompleteScreenArt.Box(640, 620, 36f, new Color(0.17f, 0.22f, 0.38f),
@@ -62,8 +62,11 @@ public static class CompleteScreenBuilder
         var ribbon = Node("Ribbon", panel.transform, Top, Vector2.Zero, new Vector2(560, 92));
         Picture(ribbon, CompleteScreenArt.Box(560, 92, 26f, new Color(1f, 0.47f, 0.2f), new Color(0.84f, 0.17f, 0.1f),
             new Color(0.42f, 0.05f, 0.03f), 3f, 9f, new Color(0.58f, 0.08f, 0.05f)), Color.white);
-        Label("Title", ribbon.transform, "LEVEL COMPLETE!", 46, Color.white, FontStyle.Bold, Middle, new Vector2(0, 4),
-            new Vector2(540, 70), new Color(0.35f, 0.03f, 0.02f, 0.8f));
+        var title = Label("Title", ribbon.transform, "LEVEL COMPLETE!", 44, Color.white, FontStyle.Bold, Middle,
+            new Vector2(0, 4), new Vector2(530, 70), new Color(0.35f, 0.03f, 0.02f, 0.8f));
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 28;
+        ribbon.gameObject.AddComponent<LevelCompleteTitle>().title = title;
         Pop(ribbon.gameObject, 0.2f, 0.5f, EaseType.easeOutBack);
 
         // First row: three big stars in an arc.
