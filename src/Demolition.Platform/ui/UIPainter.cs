@@ -145,15 +145,16 @@ internal sealed unsafe class UIPainter : IDisposable
         int n = Math.Max(1, (int)MathF.Ceiling(segments * f));
         var c = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Textured fans go through raylib's quad batch: each slice is a quad with its last corner doubled.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vector2 prev = EdgePoint(start);
         for (int i = 1; i <= n; i++)
         {
             var next = EdgePoint(start + sweep * i / n);
-            // Keep counter-clockwise order on screen for raylib's culling.
-            if (image.fillClockwise) { Vertex(c); Vertex(next); Vertex(prev); }
-            else { Vertex(c); Vertex(prev); Vertex(next); }
+            // Counter-clockwise on screen, as raylib's culling wants.
+            if (image.fillClockwise) { Vertex(Vector2.Zero); Vertex(next); Vertex(prev); Vertex(prev); }
+            else { Vertex(Vector2.Zero); Vertex(prev); Vertex(next); Vertex(next); }
             prev = next;
         }
         Rlgl.End();
