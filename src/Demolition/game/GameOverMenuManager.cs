@@ -104,7 +104,11 @@ public sealed class GameOverMenuManager : Component
             Invoke(nameof(ShowAd), 1f);
         }
 
-        int level = PlayerDataController.Instance.playerData.currentSelectLevel;
+        // The level that comes next. The profile holds it once the completion has advanced it; with no star to
+        // reveal this step runs while the screen is being shown, before that advance, so count from the level
+        // just played then.
+        int level = Math.Max(PlayerDataController.Instance.playerData.currentSelectLevel,
+            MConstants.CurrentLevelNumber + 1);
         if (level != 2 && level % 4 != 0)
         {
             btnNext.SetActive(true);

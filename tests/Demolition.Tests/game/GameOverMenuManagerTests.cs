@@ -20,6 +20,7 @@ public sealed class GameOverMenuManagerTests
         public Screen(int hits, int nextLevel)
         {
             MConstants.TOTAL_HITS = hits;
+            MConstants.CurrentLevelNumber = nextLevel - 1; // the completion has advanced the profile
             ProfileFixture.Use(nextLevel);
             Root = new GameObject("GameOverMenu");
             Root.SetActive(false);
@@ -76,6 +77,7 @@ public sealed class GameOverMenuManagerTests
         {
             Clock.Dispose();
             MConstants.TOTAL_HITS = 0;
+            MConstants.CurrentLevelNumber = 1;
         }
     }
 
@@ -163,6 +165,21 @@ public sealed class GameOverMenuManagerTests
             offered.Add(expectTornado);
         }
         Assert.Equal(2, offered.Count); // both claims came up among the seeds
+    }
+
+    [Fact]
+    public void With_no_star_the_offer_follows_the_next_level_though_the_profile_advances_after_the_screen_shows()
+    {
+        // Shown from inside the completion, before the profile moves on from level 3.
+        using var screen = new Screen(30, nextLevel: 4);
+        screen.Menu.btnClaim.SetActive(false);
+        PlayerDataController.Instance.playerData.currentSelectLevel = 3;
+        MConstants.CurrentLevelNumber = 3;
+        screen.Show();
+        PlayerDataController.Instance.playerData.currentSelectLevel = 4;
+
+        Assert.True(screen.Menu.btnClaim.activeSelf);
+        Assert.True(screen.Menu.btnClaimTornado.activeSelf);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class CompleteScreenBuilderTests
                 Assert.True(Vector3.Distance(rect.transform.localScale, Vector3.One) < 1e-3f || rect.name == "Burst",
                     $"{rect.name} at {rect.transform.localScale}");
         }
+        Assert.Equal("Perfect demolition!", manager.descriptionAnimation.GetComponent<Text>()!.text);
         Assert.Equal(hitsLine, manager.HitsTextObject.activeInHierarchy);
         Assert.Equal(!hitsLine, manager.WhatAPlayText.activeInHierarchy);
         Assert.Equal(1f, menu.GetComponent<CanvasGroup>()!.alpha, 3);

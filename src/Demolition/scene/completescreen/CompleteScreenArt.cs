@@ -37,6 +37,49 @@ internal static class CompleteScreenArt
         });
     }
 
+    /// <summary>A lightning bolt, the light bomb's sign.</summary>
+    public static Sprite Bolt(int size, Color top, Color bottom, Color rim)
+    {
+        Vector2[] outline =
+        [
+            new(0.60f, 0.98f), new(0.20f, 0.50f), new(0.46f, 0.50f), new(0.34f, 0.02f), new(0.82f, 0.58f),
+            new(0.56f, 0.58f), new(0.80f, 0.98f),
+        ];
+        for (int i = 0; i < outline.Length; i++) outline[i] *= size;
+        return Paint("Bolt", size, size, (x, y) =>
+        {
+            float d = PolygonDistance(outline, new Vector2(x, y)) - size * 0.015f;
+            float cover = Coverage(d);
+            if (cover <= 0f) return Color.clear;
+            Color col = Color.Lerp(Color.Lerp(bottom, top, y / size), rim, Smooth(-size * 0.05f - 1f, -size * 0.05f + 1f, d));
+            col.a *= cover;
+            return col;
+        });
+    }
+
+    /// <summary>A funnel of stacked, narrowing swirls: the tornado's sign.</summary>
+    public static Sprite Funnel(int size, Color colour, Color rim)
+    {
+        // Centre x, centre y, half width, as shares of the size, top to bottom.
+        (float x, float y, float w)[] bands =
+            [(0.50f, 0.86f, 0.40f), (0.55f, 0.64f, 0.29f), (0.47f, 0.43f, 0.20f), (0.54f, 0.24f, 0.13f), (0.48f, 0.09f, 0.08f)];
+        float half = size * 0.095f;
+        return Paint("Funnel", size, size, (x, y) =>
+        {
+            float d = float.MaxValue;
+            foreach (var (bx, by, bw) in bands)
+            {
+                var p = new Vector2(x - bx * size, y - by * size);
+                d = MathF.Min(d, RoundedBoxDistance(p, new Vector2(bw * size, half), half));
+            }
+            float cover = Coverage(d);
+            if (cover <= 0f) return Color.clear;
+            Color col = Color.Lerp(colour, rim, Smooth(-size * 0.035f - 1f, -size * 0.035f + 1f, d));
+            col.a *= cover;
+            return col;
+        });
+    }
+
     /// <summary>A soft round glow, brightest in the middle.</summary>
     public static Sprite Glow(int size, float hardness)
     {

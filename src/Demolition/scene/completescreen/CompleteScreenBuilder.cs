@@ -84,6 +84,7 @@ public static class CompleteScreenBuilder
 
         var description = Label("Description", panel.transform, "Great shooting, the building is down!", 27, Gold,
             FontStyle.Bold, Top, new Vector2(0, -282), new Vector2(600, 44), Shadow);
+        description.gameObject.AddComponent<RatingDescription>().description = description;
         Fade(description.gameObject, 0f, 1f, 0.4f);
         Pulse(description.gameObject, 0.97f, 1.05f, 0.9f);
 
@@ -142,10 +143,12 @@ public static class CompleteScreenBuilder
             new Vector2(560, 44), Shadow);
         var claimTornado = BigButton("btnClaimTornado", claim.transform, "CLAIM TORNADO", new Vector2(0, 50),
             onClaimTornado ?? onNext, new Color(0.36f, 0.8f, 1f), new Color(0.1f, 0.45f, 0.86f),
-            new Color(0.04f, 0.17f, 0.4f), new Color(0.05f, 0.25f, 0.55f));
+            new Color(0.04f, 0.17f, 0.4f), new Color(0.05f, 0.25f, 0.55f), 420,
+            CompleteScreenArt.Funnel(96, new Color(0.93f, 0.97f, 1f), new Color(0.05f, 0.2f, 0.45f)));
         var claimLight = BigButton("btnClaimLight", claim.transform, "CLAIM LIGHT BOMB", new Vector2(0, 50),
             onClaimLight ?? onNext, new Color(0.82f, 0.52f, 1f), new Color(0.5f, 0.2f, 0.86f),
-            new Color(0.22f, 0.06f, 0.4f), new Color(0.3f, 0.1f, 0.55f));
+            new Color(0.22f, 0.06f, 0.4f), new Color(0.3f, 0.1f, 0.55f), 420,
+            CompleteScreenArt.Bolt(96, new Color(1f, 0.97f, 0.6f), new Color(1f, 0.75f, 0.1f), new Color(0.4f, 0.18f, 0.02f)));
         Pop(claim.gameObject, 0.5f, 0.45f, EaseType.easeOutBack);
 
         var manager = menu.AddComponent<GameOverMenuManager>();
@@ -214,16 +217,23 @@ public static class CompleteScreenBuilder
     }
 
     private static GameObject BigButton(string name, Transform parent, string caption, Vector2 position, Action onClick,
-        Color top, Color bottom, Color border, Color lip)
+        Color top, Color bottom, Color border, Color lip, int width = 340, Sprite? icon = null)
     {
-        var rect = Node(name, parent, Bottom, position, new Vector2(340, 86), new Vector2(0.5f, 0.5f));
-        var image = Picture(rect, CompleteScreenArt.Box(340, 86, 26f, top, bottom, border, 3f, 10f, lip), Color.white);
+        var rect = Node(name, parent, Bottom, position, new Vector2(width, 86), new Vector2(0.5f, 0.5f));
+        var image = Picture(rect, CompleteScreenArt.Box(width, 86, 26f, top, bottom, border, 3f, 10f, lip), Color.white);
         image.raycastTarget = true;
         var button = rect.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddListener(onClick);
-        Label("Caption", rect.transform, caption, 32, Color.white, FontStyle.Bold, Middle, new Vector2(0, 4),
-            new Vector2(320, 60), new Color(0f, 0f, 0f, 0.45f));
+        float shift = 0f;
+        if (icon is not null)
+        {
+            var badge = Node("Icon", rect.transform, new Vector2(0f, 0.5f), new Vector2(46, 4), new Vector2(60, 60));
+            Picture(badge, icon, Color.white);
+            shift = 30f;
+        }
+        Label("Caption", rect.transform, caption, 32, Color.white, FontStyle.Bold, Middle, new Vector2(shift, 4),
+            new Vector2(width - 20 - 2 * shift, 60), new Color(0f, 0f, 0f, 0.45f));
         Pop(rect.gameObject, 0.3f, 0.4f, EaseType.easeOutBack);
         return rect.gameObject;
     }
