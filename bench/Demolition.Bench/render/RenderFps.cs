@@ -31,13 +31,15 @@ internal static class RenderFps
         using var engine = new Engine(new EngineOptions { Headless = false });
         QualitySettings.SetQualityLevel(quality);
         Build(boxes, moving);
+        var meter = new GameObject("Allocation meter").AddComponent<AllocationMeter>();
+        meter.from = Math.Min(100, frames / 2);
         var output = new StringWriter();
         int code = new WindowHost(engine, new WindowOptions { Frames = frames, Output = output, Antialiasing = msaa, VSync = false, Audio = false }).Run();
         var line = output.ToString().Trim();
         Console.WriteLine(line);
         var ms = double.Parse(line[(line.LastIndexOf(':') + 1)..], CultureInfo.InvariantCulture);
         Console.WriteLine(FormattableString.Invariant(
-            $"{boxes} lit boxes, quality {quality}{(moving ? ", all moving" : "")}{(msaa ? ", 4x MSAA" : "")}: {1000 / ms:F0} fps"));
+            $"{boxes} lit boxes, quality {quality}{(moving ? ", all moving" : "")}{(msaa ? ", 4x MSAA" : "")}: {1000 / ms:F0} fps, {meter.BytesPerFrame:F0} bytes allocated a frame"));
         return code;
     }
 
@@ -72,6 +74,22 @@ internal static class RenderFps
             mr.mesh = Mesh.Cube;
             mr.sharedMaterial = mats[i / 7 % 2];
             if (moving) go.AddComponent<Spin>();
+        }
+    }
+
+    /// <summary>Managed bytes allocated per frame on the main thread after the first frames (whole frame: engine, scene, drawing).</summary>
+    private sealed class AllocationMeter : Component
+    {
+        public int from;
+        private long _start;
+        private int _frames;
+
+        public double BytesPerFrame => _frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _start) / (double)_frames : 0;
+
+        public override void Update()
+        {
+            if (Time.frameCount == from) _start = GC.GetAllocatedBytesForCurrentThread();
+            else if (Time.frameCount > from) _frames++;
         }
     }
 

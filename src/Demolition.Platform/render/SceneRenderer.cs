@@ -52,6 +52,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Set by the host: the PNG path to write this frame (before it is presented).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Set by the host: the PNG path to write on the frame in which the game quits.</summary>
+    public string? ScreenshotAtQuit { get; set; }
+
     /// <summary>True when the last screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -73,6 +76,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         UISystem.Draw(_painter);
 
+        if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
+        {
+            ScreenshotPath = atQuit;
+            ScreenshotAtQuit = null;
+        }
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

@@ -69,6 +69,8 @@ public sealed class WindowHost
         var previousRenderer = _engine.Renderer;
         _engine.Renderer = renderer;
         var stats = new FrameStats();
+        // Without a frame count the last frame is the one in which the game quits.
+        if (_options.Frames is null && _options.ScreenshotPath is { } atQuit) renderer.ScreenshotAtQuit = Path.GetFullPath(atQuit);
         try
         {
             bool fullscreen = false;

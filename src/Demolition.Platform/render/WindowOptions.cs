@@ -11,7 +11,7 @@ public sealed class WindowOptions
     /// <summary>Stop after this many frames and print the summary line; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>Where to write a PNG of the last frame (full path honoured).</summary>
+    /// <summary>Where to write a PNG of the last frame (full path honoured): the last of <see cref="Frames"/>, else the frame the game quits in.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Open the sound device (off: silent, no device touched).</summary>
