@@ -1,3 +1,4 @@
+using Demolition.Destruction;
 using Demolition.Platform.Core;
 
 namespace Demolition.Presentation;
@@ -5,14 +6,6 @@ namespace Demolition.Presentation;
 /// <summary>Switches its object off, or hands it back to the object pool, a set time after each enabling.</summary>
 public sealed class SelfDeactivator : Component
 {
-    /// <summary>
-    /// Hands an object back to the object pool (which deactivates and parks it). The scene code sets this to the
-    /// pool's own operation; unset, a pooled object is simply deactivated.
-    /// </summary>
-    public static Action<GameObject>? PoolObject;
-
-    static SelfDeactivator() => Engine.OnReset += () => PoolObject = null;
-
     public float timeToDecative;
     public bool isDeactiveByPooling;
 
@@ -25,7 +18,8 @@ public sealed class SelfDeactivator : Component
 
     public void DeactiveSelf()
     {
-        if (isDeactiveByPooling && PoolObject != null) PoolObject(gameObject);
+        // The pool deactivates and parks it.
+        if (isDeactiveByPooling && ObjectPool.instance != null) ObjectPool.instance.PoolObject(gameObject);
         else gameObject.SetActive(false);
     }
 }

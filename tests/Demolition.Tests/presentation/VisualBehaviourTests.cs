@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Destruction;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 using Demolition.Platform.UI;
@@ -158,24 +159,22 @@ public sealed class VisualBehaviourTests
     public void Self_deactivator_switches_off_or_returns_to_the_pool_after_its_time(bool pooled)
     {
         using var clock = new StepClock();
-        var returned = new List<GameObject>();
-        SelfDeactivator.PoolObject = go =>
-        {
-            returned.Add(go);
-            go.SetActive(false);
-        };
-        var effect = new GameObject("smoke");
-        effect.SetActive(false);
-        var self = effect.AddComponent<SelfDeactivator>();
+        var template = GameObject.CreateTemplate("smoke");
+        var self = template.AddComponent<SelfDeactivator>();
         self.timeToDecative = 1f;
         self.isDeactiveByPooling = pooled;
-        effect.SetActive(true);
+        var pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        pool.objectTemplates = [template];
+        pool.amountToBuffer = [1];
+        clock.Step(); // the pool fills on its first frame
 
+        GameObject effect = pool.GetObjectForType("smoke", onlyPooled: true)!;
+        Assert.True(effect.activeSelf);
         clock.Run(0.9f);
         Assert.True(effect.activeSelf);
         clock.Run(0.2f);
         Assert.False(effect.activeSelf);
-        Assert.Equal(pooled ? 1 : 0, returned.Count);
+        Assert.Equal(pooled, pool.pooledObjects[0].Contains(effect));
 
         // Switched off early and taken again: the new use gets a full second of its own.
         effect.SetActive(true);
