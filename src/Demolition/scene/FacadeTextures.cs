@@ -6,12 +6,13 @@ namespace Demolition.Scene;
 
 /// <summary>
 /// The building facades, painted in code: a wall colour with a grid of glazed windows, sills and a little
-/// grime, one texture per <see cref="TEXTUREID"/>. One tile holds 2 x 2 windows, so a 1 m piece shows four.
+/// grime, one texture per <see cref="TEXTUREID"/>. One tile is one window in its stretch of wall, so a wall of
+/// pieces reads as a grid of windows.
 /// </summary>
 public static class FacadeTextures
 {
     public const int Size = 128;
-    private const int Cells = 2;
+    private const int Cells = 1;
 
     /// <summary>All five, in <see cref="TEXTUREID"/> order.</summary>
     public static Texture2D[] CreateAll()
@@ -72,7 +73,7 @@ public static class FacadeTextures
         TEXTUREID.SKYSRC_GREEN => (new Color(0.42f, 0.62f, 0.40f), new Color(0.30f, 0.45f, 0.40f)),
         TEXTUREID.SKYSRC_BROWN => (new Color(0.55f, 0.38f, 0.25f), new Color(0.40f, 0.45f, 0.55f)),
         TEXTUREID.SKYSRC_RED => (new Color(0.70f, 0.26f, 0.22f), new Color(0.35f, 0.45f, 0.60f)),
-        TEXTUREID.SKYSRC_BLUE => (new Color(0.30f, 0.42f, 0.70f), new Color(0.55f, 0.75f, 0.90f)),
+        TEXTUREID.SKYSRC_BLUE => (new Color(0.28f, 0.40f, 0.68f), new Color(0.72f, 0.88f, 0.98f)),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, null),
     };
 

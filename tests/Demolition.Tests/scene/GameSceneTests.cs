@@ -81,8 +81,8 @@ public sealed class GameSceneTests
         foreach (var (texture, id) in facades.Select((t, i) => (t, (TEXTUREID)i)))
         {
             var (wall, glass) = FacadeTextures.Palette(id);
-            // The middle of the lower-left window is glass-coloured, its frame wall-coloured.
-            var pane = texture.GetPixel(FacadeTextures.Size / 8, FacadeTextures.Size / 4);
+            // Inside the window it is glass-coloured, beside it wall-coloured.
+            var pane = texture.GetPixel(FacadeTextures.Size * 3 / 8, FacadeTextures.Size * 5 / 8);
             Assert.True(Distance(pane, glass) < Distance(pane, wall), $"{id}: the window pane looks like wall");
             Assert.True(Distance(texture.GetPixel(1, 20), wall) < 0.15f, $"{id}: the wall looks wrong");
         }
