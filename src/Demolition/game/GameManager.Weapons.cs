@@ -1,0 +1,39 @@
+using Demolition.Platform.Audio;
+using Demolition.Platform.Packages;
+using Demolition.Platform.UI;
+using Random = Demolition.Platform.Core.Random;
+
+namespace Demolition.Game;
+
+// The weapons' side of the game manager: the rock-fall sound and shot message of a blast that breaks pieces.
+public sealed partial class GameManager
+{
+    /// <summary>Plays the game's effect sounds.</summary>
+    public AudioSource gameEffectAudioSource = null!;
+
+    public AudioClip rockfallingAudioClip = null!;
+
+    /// <summary>Shows one of <see cref="shotTextStrings"/> when a blast breaks the building.</summary>
+    public Text ShotText = null!;
+
+    /// <summary>The shot messages; at least one.</summary>
+    public string[] shotTextStrings = [];
+
+    /// <summary>The tank's gun; absent in scenes without a tank.</summary>
+    public TankGun? gunController;
+
+    partial void ResetGunAim()
+    {
+        if (gunController != null && !gunController.IsDestroyed)
+        {
+            gunController.ResetAim();
+        }
+    }
+
+    public void PlayRockFallingSound()
+    {
+        gameEffectAudioSource.PlayOneShot(rockfallingAudioClip);
+        ShotText.text = shotTextStrings[Random.Range(0, shotTextStrings.Length)];
+        ShotText.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,40 @@
+using Demolition.Destruction;
+using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
+
+namespace Demolition.Weapons;
+
+/// <summary>
+/// The first-person missile launcher: Space releases a new missile from the gun point, and held building
+/// pieces that reach the launcher's trigger volume break.
+/// </summary>
+public sealed class TriggerControler : Component
+{
+    public GameObject? missileTemplate;
+    public Transform? gunPoint;
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Space))
+        {
+            FireMissile();
+        }
+    }
+
+    /// <summary>A new missile at the gun point; it is not pooled and takes care of its own end.</summary>
+    public void FireMissile()
+    {
+        Instantiate(missileTemplate!, gunPoint!.position, gunPoint.rotation);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var body = other.gameObject.GetComponent<Rigidbody>();
+        if (body == null || !body.isKinematic)
+        {
+            return;
+        }
+
+        other.gameObject.GetComponent<FractureControoler>()?.OnFractureObject();
+    }
+}

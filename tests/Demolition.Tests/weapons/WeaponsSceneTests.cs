@@ -1,0 +1,123 @@
+using Demolition.Destruction;
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.Packages;
+using Demolition.Platform.Render;
+using Demolition.Presentation;
+using Demolition.Scene;
+using Demolition.Weapons;
+using Xunit;
+
+namespace Demolition.Tests.Weapons;
+
+public sealed class WeaponsSceneTests
+{
+    private const float Dt = 1f / 60f;
+
+    private sealed class Game : IDisposable
+    {
+        private readonly string dir = Path.Combine(Path.GetTempPath(), "demolition-weapons-" + Guid.NewGuid().ToString("N"));
+
+        public Game()
+        {
+            Directory.CreateDirectory(dir);
+            Scene = new TestScene(dt: Dt);
+            Application.persistentDataPath = dir;
+            Built = GameScene.Build();
+            Weapons = Built.Weapons!;
+            Scene.Step(3);
+        }
+
+        public TestScene Scene { get; }
+        public GameScene Built { get; }
+        public WeaponsScene Weapons { get; }
+
+        public void Dispose()
+        {
+            Scene.Dispose();
+            MConstants.TOTAL_HITS = 0;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_scene_gets_a_tank_that_the_game_manager_drives_and_a_pool_holding_every_ammunition_template()
+    {
+        using var game = new Game();
+        var manager = GameManager.Instance;
+        var weapons = game.Weapons;
+
+        Assert.Same(weapons.Camera, manager.tankCamera);
+        Assert.Same(weapons.Gun, manager.gunController);
+        Assert.Same(weapons.FirstPerson, manager.firstPersonController);
+        Assert.Same(weapons.Camera, Camera.main);
+        Assert.True(weapons.Tank.gameObject.activeInHierarchy);
+        Assert.True(weapons.Ammunition.Count >= 3);
+        Assert.Equal(weapons.Ammunition.Count, weapons.Ammunition.entries.Select(e => e.reloadTime).Distinct().Count());
+        Assert.Equal(weapons.Ammunition.Count, weapons.Ammunition.entries.Select(e => e.launchVelocity).Distinct().Count());
+        var pool = ObjectPool.instance!;
+        foreach (var entry in weapons.Ammunition.entries)
+        {
+            Assert.Contains(entry.projectile, pool.objectTemplates);
+            Assert.Contains(entry.explosion, pool.objectTemplates);
+            Assert.Contains(entry.fireSmoke, pool.objectTemplates);
+            Assert.Contains(entry.groundSmoke, pool.objectTemplates);
+        }
+
+        Assert.Equal(pool.objectTemplates.Length, pool.amountToBuffer.Length);
+        Assert.Equal(
+        [
+            Varn_UIDashboardButton.ButtonType.Fire, Varn_UIDashboardButton.ButtonType.ChangeAmmunation,
+            Varn_UIDashboardButton.ButtonType.Start, Varn_UIDashboardButton.ButtonType.Headlights,
+            Varn_UIDashboardButton.ButtonType.ChangeCamera,
+        ], weapons.Buttons.Select(b => b._buttonType));
+        Assert.DoesNotContain(game.Scene.Log.Entries, e => e.level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_fire_button_sends_a_shell_into_the_building_that_breaks_pieces_and_its_effects_return_to_the_pool()
+    {
+        using var game = new Game();
+        var entry = game.Weapons.Ammunition.entries[0];
+        var fire = game.Weapons.Buttons[0];
+
+        fire.OnClicked();
+        Assert.Equal(1, MConstants.TOTAL_HITS);
+        Assert.True(game.Scene.StepUntil(() => HudMenuManager.Instance.CurrentObjectsFractured > 0, 120));
+        Assert.True(game.Built.Game.ShotText.gameObject.activeSelf);
+
+        game.Scene.Step(60 * 5);
+        var pool = ObjectPool.instance!;
+        foreach (var template in new[] { entry.projectile!, entry.explosion!, entry.fireSmoke!, entry.groundSmoke! })
+        {
+            int slot = Array.IndexOf(pool.objectTemplates, template);
+            Assert.Equal(pool.amountToBuffer[slot], pool.pooledObjects[slot].Count);
+        }
+
+        Assert.Empty(EngineObject.FindObjectsOfType<SoundObject>());
+        Assert.False(game.Built.Game.ShotText.gameObject.activeSelf);
+        Assert.DoesNotContain(game.Scene.Log.Entries, e => e.level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void On_a_first_person_level_space_launches_a_missile_that_blasts_the_building()
+    {
+        using var game = new Game();
+        GameManager.Instance.SwitchWeapon(true);
+        game.Scene.Step();
+        var player = game.Weapons.FirstPerson;
+        Assert.True(player.gameObject.activeInHierarchy);
+        Assert.False(game.Weapons.Tank.gameObject.activeInHierarchy);
+        Assert.Same(player.cameraTransform!.GetComponent<Camera>(), Camera.main);
+
+        // Look a little upwards at the building ahead and fire.
+        player.cameraTransform.localRotation = Quat.Euler(-10f, 0f, 0f);
+        game.Scene.Input.Press(KeyCode.Space);
+        game.Scene.Step(2);
+        Assert.Single(EngineObject.FindObjectsOfType<MissileBlast>());
+
+        Assert.True(game.Scene.StepUntil(() => HudMenuManager.Instance.CurrentObjectsFractured > 0, 180));
+        Assert.Empty(EngineObject.FindObjectsOfType<MissileBlast>());
+        Assert.Equal(0, MConstants.TOTAL_HITS);
+    }
+}
