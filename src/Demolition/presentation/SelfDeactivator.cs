@@ -18,8 +18,12 @@ public sealed class SelfDeactivator : Component
 
     public void DeactiveSelf()
     {
-        // The pool deactivates and parks it.
-        if (isDeactiveByPooling && ObjectPool.instance != null) ObjectPool.instance.PoolObject(gameObject);
+        // The pool deactivates and parks it. The timer outlives pooling (the pool's own first copies start one
+        // as they are made): a copy already switched off is already waiting, and the pool would take it twice.
+        if (isDeactiveByPooling && ObjectPool.instance != null)
+        {
+            if (gameObject.activeSelf) ObjectPool.instance.PoolObject(gameObject);
+        }
         else gameObject.SetActive(false);
     }
 }

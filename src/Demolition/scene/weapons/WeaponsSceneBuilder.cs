@@ -38,7 +38,6 @@ public static class WeaponsSceneBuilder
         var table = AmmunitionCatalogue.Create(templates);
         AmmunitionTable.Loaded = table;
         AddToPool(setup.Pool, templates);
-        SelfDeactivator.PoolObject = HandBack;
 
         var (tank, gun) = TankModel.Build(setup.TankAsset.transform, setup.TankPosition, table);
         var (follow, camera) = TankModel.BuildCamera(setup.TankAsset.transform, tank, gun.turret!);
@@ -78,19 +77,6 @@ public static class WeaponsSceneBuilder
             Launcher = launcher,
             MissileTemplate = missile,
         };
-    }
-
-    /// <summary>
-    /// How effects hand themselves back to the pool. A self-deactivator's timer outlives the pooling of its
-    /// object (the pool's own first copies start one as they are made), and the pool takes back whatever it
-    /// is given: an object that is already switched off is already waiting, so it is not handed back twice.
-    /// </summary>
-    public static void HandBack(GameObject effect)
-    {
-        if (effect.activeSelf && ObjectPool.instance != null)
-        {
-            ObjectPool.instance.PoolObject(effect);
-        }
     }
 
     /// <summary>Appends templates to the pool, keeping its per-template copy counts lined up with them.</summary>
