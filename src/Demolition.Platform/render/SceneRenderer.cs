@@ -12,7 +12,10 @@ namespace Demolition.Platform.Render;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
-    private const float ShadowDistance = 90f;
+    /// <summary>Shadow casters farther than this from the camera throw no shadow.</summary>
+    private const float ShadowRange = 220f;
+    /// <summary>Objects larger than this (the ground) don't size the shadow map.</summary>
+    private const float MaxFittedRadius = 60f;
     private const int MaxPointLights = 4;
 
     private readonly GpuProgram _standard;
@@ -37,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private bool _shadowValid;
     private int _shadowBatchCount;
     private Matrix4x4 _shadowLightVP;
+    private Vector3 _casterMin, _casterMax;
 
     public SceneRenderer()
     {
@@ -111,7 +115,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-            lightVP = RenderShadowMap(camPos + forward * (ShadowDistance * 0.4f), lightDir, RenderQuality.ShadowMapSize(level));
+            ShadowBox(camPos, forward, out var focus, out float extent);
+            lightVP = RenderShadowMap(focus, extent, lightDir, RenderQuality.ShadowMapSize(level));
         }
 
         var clear = cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : RenderSettings.skyHorizonColor;
@@ -239,6 +244,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _batches[i].CasterCount = 0;
         }
         _transparent.Clear();
+        _casterMin = new Vector3(float.MaxValue);
+        _casterMax = new Vector3(float.MinValue);
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -260,6 +267,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
             // Off-screen casters still throw shadows into view.
             if (!visible && !r.castShadows) continue;
+            if (visible && r.castShadows && radius <= MaxFittedRadius && Vector3.DistanceSquared(centre, camPos) < ShadowRange * ShadowRange)
+            {
+                _casterMin = Vector3.Min(_casterMin, centre - new Vector3(radius));
+                _casterMax = Vector3.Max(_casterMax, centre + new Vector3(radius));
+            }
             var key = (mesh, material, r.castShadows);
             if (!_batchIndex.TryGetValue(key, out var batch))
             {
@@ -282,20 +294,39 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private Matrix4x4 RenderShadowMap(Vector3 focus, Vector3 lightDir, int size)
+    /// <summary>
+    /// The square the shadow map covers: around the visible casters within range (plus room for the shadows
+    /// they throw), in 10 m steps so it holds still while little moves; 90 m ahead of the camera if none.
+    /// </summary>
+    private void ShadowBox(Vector3 camPos, Vector3 forward, out Vector3 focus, out float extent)
+    {
+        if (_casterMax.X < _casterMin.X)
+        {
+            focus = camPos + forward * 36f;
+            extent = 90f;
+            return;
+        }
+        var size = _casterMax - _casterMin;
+        focus = (_casterMin + _casterMax) * 0.5f;
+        focus.Y = _casterMin.Y + size.Y * 0.25f;
+        float needed = MathF.Max(size.X, size.Z) + size.Y * 1.5f + 4f;
+        extent = Math.Clamp(MathF.Ceiling(needed / 10f) * 10f, 20f, 200f);
+    }
+
+    private Matrix4x4 RenderShadowMap(Vector3 focus, float extent, Vector3 lightDir, int size)
     {
         if (_shadowSize != size) CreateShadowTarget(size);
         // Snap the focus to shadow texels so edges don't crawl as the camera moves.
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var baseView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, lightDir, up);
         var f = Vector3.Transform(focus, baseView);
-        float texel = ShadowDistance / size;
+        float texel = extent / size;
         f.X = MathF.Floor(f.X / texel) * texel;
         f.Y = MathF.Floor(f.Y / texel) * texel;
         Matrix4x4.Invert(baseView, out var inv);
         var snapped = Vector3.Transform(f, inv);
         var view = Matrix4x4.CreateLookAtLeftHanded(snapped - lightDir * 150f, snapped, up);
-        var proj = Camera.OrthographicMatrix(ShadowDistance, ShadowDistance, 1f, 320f);
+        var proj = Camera.OrthographicMatrix(extent, extent, 1f, 320f);
         var lightVP = view * proj;
 
         // A still scene keeps last frame's map: redraw only when the light, the focus or a caster moved.
