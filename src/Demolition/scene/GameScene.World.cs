@@ -72,15 +72,18 @@ public sealed partial class GameScene
         GroundSmoke.transform.position = LevelCatalogue.TankSpawn;
         var dust = GroundSmoke.AddComponent<ParticleSystem>();
         dust.ApplyPreset(ParticlePreset.Smoke);
-        dust.startColor = new Color(0.62f, 0.56f, 0.47f, 0.6f);
-        dust.endColor = new Color(0.72f, 0.68f, 0.6f, 0f);
-        dust.emissionRate = 30f;
-        dust.maxParticles = 240;
-        dust.shapeRadius = 7f;
-        dust.startSize = 3f;
+        // A billowing cloud as wide as the building, rising slowly and spreading out.
+        dust.startColor = new Color(0.64f, 0.58f, 0.49f, 0.8f);
+        dust.endColor = new Color(0.74f, 0.7f, 0.63f, 0f);
+        dust.emissionRate = 45f;
+        dust.maxParticles = 420;
+        dust.startLifetime = 5f;
+        dust.shapeRadius = 9f;
+        dust.startSize = 4.5f;
         dust.endSizeMultiplier = 4f;
-        dust.startSpeed = 2f;
-        dust.coneAngle = 70f;
+        dust.startSpeed = 3f;
+        dust.coneAngle = 75f;
+        dust.drag = 0.8f;
         GroundSmoke.SetActive(false);
 
         CollapseSound = new GameObject("BuildingCollapseSound", World.transform);

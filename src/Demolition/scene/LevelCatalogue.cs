@@ -10,11 +10,9 @@ namespace Demolition.Scene;
 /// </summary>
 public static class LevelCatalogue
 {
-    /// <summary>Where tank levels put their building: straight ahead of the tank.</summary>
+    /// <summary>Where buildings stand: straight ahead of the tank, where the dust cloud and the collapse sound are.
+    /// A first-person player starts in front of the building, wherever it stands.</summary>
     public static readonly Vector3 TankSpawn = new(0f, 0f, 40f);
-
-    /// <summary>First-person levels bring the building closer: the launcher has a shorter reach.</summary>
-    public static readonly Vector3 FirstPersonSpawn = new(0f, 0f, 28f);
 
     public static IReadOnlyList<LevelSpec> Levels { get; } = Create();
 
@@ -62,7 +60,6 @@ public static class LevelCatalogue
         {
             var (shape, percent, strength, tex, flags) = rows[i];
             var firstPerson = (flags & Flags.FirstPerson) != 0;
-            var spawn = firstPerson ? FirstPersonSpawn : TankSpawn;
             levels[i] = new LevelSpec
             {
                 Number = i + 1,
@@ -77,7 +74,7 @@ public static class LevelCatalogue
                 ByWater = (flags & Flags.Water) != 0,
                 FrozenFoundation = (flags & Flags.Frozen) != 0,
                 // Alternate a little to the left and right so consecutive buildings do not look the same.
-                SpawnPosition = spawn + new Vector3((i % 3 - 1) * 2f, 0f, 0f),
+                SpawnPosition = TankSpawn + new Vector3((i % 3 - 1) * 2f, 0f, 0f),
             };
         }
         return levels;
