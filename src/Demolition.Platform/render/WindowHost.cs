@@ -28,11 +28,19 @@ public sealed class WindowHost
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return true;
-        reason = "No display found (DISPLAY is not set): run with --headless, or under a virtual screen (xvfb-run).";
-        return false;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = "No display found (DISPLAY is not set): run with --headless, or under a virtual screen (xvfb-run).";
+            return false;
+        }
+        // Raylib crashes the process when its window can't reach the X server, so try the server first.
+        if (!X11Probe.CanOpen(display))
+        {
+            reason = $"Cannot open the display {display}: run with --headless, or under a virtual screen (xvfb-run).";
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Runs until done. Returns 0, or <see cref="ExitNoDisplay"/> (with a message on standard error) when no window can open.</summary>

@@ -37,11 +37,13 @@ public sealed class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_1()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4917")] // set, but no server there: raylib would crash the process
+    public void Without_a_display_the_game_says_so_and_exits_with_1(string? display)
     {
         var (code, _, stderr) = GameProcess.Run("dotnet", [GameProcess.GameDll, "--frames", "3"],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(1, code);
         Assert.Contains("display", stderr, StringComparison.OrdinalIgnoreCase);
