@@ -85,11 +85,16 @@ public sealed partial class GameScene
         TankControls = SceneUi.Stretched("TankControls", hud).gameObject;
         FirstPersonControls = SceneUi.Stretched("FirstPersonControls", hud).gameObject;
 
+        // The how-to-play hint sits under the progress bar, clear of the tank and its controls; the shooting
+        // hint points at the fire button in the bottom-right corner.
         GameplayInstruction = SceneUi.Label("HowToPlay", hud,
             "Aim with the mouse and fire at the building.\nBreak enough of it and the rest comes down!", 26,
-            BottomCenter, new Vector2(0, 150), new Vector2(900, 80)).gameObject;
-        TutorialShoot = SceneUi.Label("TutorialShoot", hud, "Press FIRE to shoot!", 34, BottomCenter,
-            new Vector2(0, 240), new Vector2(700, 60), color: Gold).gameObject;
+            TopCenter, new Vector2(0, -78), new Vector2(900, 76)).gameObject;
+        var shootHint = SceneUi.Label("TutorialShoot", hud, "Press FIRE to shoot! >>", 34, new Vector2(1f, 0f),
+            new Vector2(-200, 100), new Vector2(460, 60), TextAnchor.MiddleRight, Gold);
+        shootHint.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
+        shootHint.fontStyle = FontStyle.Bold;
+        TutorialShoot = shootHint.gameObject;
         TutorialShoot.SetActive(false);
 
         // The hidden bonus: an invisible patch in the bottom-left corner.
