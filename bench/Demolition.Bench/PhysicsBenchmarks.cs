@@ -15,16 +15,17 @@ namespace Demolition.Bench;
 /// A building of unit boxes (10 x 10 a floor), first resting as kinematic pieces, then made dynamic and shoved
 /// so it collapses onto the ground. The engine's frame (fixed updates, the physics step, trigger tests for one
 /// volume per floor, transform sync) against raw Jitter2 stepping the same bodies with the same settings.
-/// Times and allocations are per frame (one physics step of 0.02 s).
+/// Times and allocations are per frame (one physics step of 0.02 s); the collapse runs 2 s from the shove.
+/// Both sides step multithreaded on the same number of threads.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 [CategoriesColumn]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20, invocationCount: 1)]
 public class PhysicsBenchmarks
 {
     private const float Dt = 0.02f;
-    private const int Frames = 50;
+    private const int Frames = 100;
     private const int Side = 10;
 
     private Engine? _engine;
@@ -72,6 +73,7 @@ public class PhysicsBenchmarks
     [GlobalSetup(Targets = [nameof(RawCollapse), nameof(RawResting)])]
     public void SetUpRaw()
     {
+        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(PhysicsWorld.ThreadCount);
         _raw = NewRawWorld();
         var ground = _raw.CreateRigidBody();
         ground.AddShape(new BoxShape(2000f, 10f, 2000f));

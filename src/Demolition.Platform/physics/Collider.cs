@@ -1,5 +1,6 @@
 using System.Numerics;
 using Demolition.Platform.Core;
+using Demolition.Platform.Render;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -60,6 +61,25 @@ public abstract class Collider : Component
             }
 
             return FindRigidbody();
+        }
+    }
+
+    /// <summary>World-space box around the collider (its position alone while it is not in the world).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            world?.Flush();
+            if (shape is null)
+            {
+                return new Bounds(transform.position, Vector3.Zero);
+            }
+
+            var jbody = shape.RigidBody;
+            shape.CalculateBoundingBox(jbody.Orientation, jbody.Position, out var box);
+            var min = box.Min.ToV();
+            var max = box.Max.ToV();
+            return new Bounds((min + max) * 0.5f, max - min);
         }
     }
 

@@ -49,6 +49,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private PhysicsWorld(Engine? engine)
     {
         _engine = engine;
+        ApplyThreadCount();
         _world = new World
         {
             BroadPhaseFilter = new TriggerPairFilter(),
@@ -56,6 +57,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             SolverIterations = (6, 4),
             AllowDeactivation = true,
             Gravity = Physics.gravity.ToJ(),
+            SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
         };
         _triggers = new TriggerSystem(this);
         _collisions = new CollisionEvents(this);
@@ -65,6 +67,41 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>The running engine's physics, or null before anything physical exists.</summary>
     public static PhysicsWorld? Current => current is { _disposed: false } w && w._engine == Engine.Current ? w : null;
+
+    /// <summary>
+    /// Threads (the stepping one included) for multithreaded steps, shared by every world in the process.
+    /// Half the cores, at most 8: a collapse gains little beyond that and drawing needs the rest.
+    /// </summary>
+    public static int ThreadCount
+    {
+        get => _threadCount;
+        set
+        {
+            _threadCount = Math.Max(1, value);
+            ApplyThreadCount();
+        }
+    }
+
+    private static int _threadCount = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    private static bool _deterministic;
+
+    /// <summary>
+    /// Solve so that the same scene gives the same motion on every run and thread count (about 2x slower on
+    /// a big pile). For tests and replays; applies to the running world and the next ones until the engine resets.
+    /// </summary>
+    public static bool Deterministic
+    {
+        get => _deterministic;
+        set
+        {
+            _deterministic = value;
+            if (Current is { } w)
+            {
+                w._world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+            }
+        }
+    }
 
     /// <summary>Steps with at least this many awake bodies run on Jitter2's worker threads.</summary>
     public int MultithreadThreshold { get; set; } = 64;
@@ -187,6 +224,15 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (current == this)
         {
             current = null;
+        }
+    }
+
+    private static void ApplyThreadCount()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != _threadCount)
+        {
+            pool.ChangeThreadCount(_threadCount);
         }
     }
 
@@ -734,6 +780,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         current?.Dispose();
         current = null;
+        _deterministic = false;
         Physics.ResetSettings();
     }
 }

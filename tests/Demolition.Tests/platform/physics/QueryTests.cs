@@ -83,6 +83,29 @@ public sealed class QueryTests
         }
     }
 
+    [Theory]
+    [InlineData(3f, 0f, 0f, 1f, 0f, 0f)]        // off a face
+    [InlineData(3f, 3f, 0f, 1f, 0.5f, 0f)]      // off an edge
+    [InlineData(0.2f, 0.1f, 0f, 0.2f, 0.1f, 0f)] // inside: the point itself
+    public void Closest_point_and_bounds_follow_the_placed_collider(float x, float y, float z, float ex, float ey, float ez)
+    {
+        using var scene = PhysicsKit.Scene();
+        var box = PhysicsKit.Box("Box", new Vector3(10f, 0f, 0f), new Vector3(1f, 1f, 1f), Body.Kinematic);
+        box.transform.localScale = new Vector3(2f, 1f, 1f);
+        var collider = box.GetComponent<BoxCollider>()!;
+        collider.center = new Vector3(0.25f, 0f, 0f); // world centre at 10.5, 2 x 1 x 1
+        var offset = new Vector3(10.5f, 0f, 0f);
+        var expected = new Vector3(ex, ey, ez);
+
+        var closest = collider.ClosestPoint(offset + new Vector3(x, y, z));
+
+        Assert.Equal((offset + expected).X, closest.X, 0.01f);
+        Assert.Equal((offset + expected).Y, closest.Y, 0.01f);
+        Assert.Equal(0f, closest.Z, 0.01f);
+        Assert.Equal(new Vector3(10.5f, 0f, 0f), collider.bounds.center);
+        Assert.Equal(new Vector3(2f, 1f, 1f), collider.bounds.size);
+    }
+
     private static string Names(IEnumerable<Collider> colliders) =>
         string.Join(" ", colliders.Select(c => c.name).Order());
 }

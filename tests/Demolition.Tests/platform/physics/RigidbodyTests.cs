@@ -208,6 +208,22 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_of_triggers_only_falls_through_everything_carrying_its_kinematic_child()
+    {
+        using var scene = PhysicsKit.Scene();
+        PhysicsKit.Ground();
+        var field = PhysicsKit.Box("Field", new Vector3(0f, 2f, 0f), new Vector3(3f, 3f, 3f), Body.Dynamic, trigger: true);
+        var rider = PhysicsKit.Box("Rider", Vector3.Zero, Vector3.One, Body.Kinematic);
+        rider.transform.SetParent(field.transform, false);
+        rider.transform.localPosition = new Vector3(0f, 2f, 0f);
+
+        scene.Step(50); // 1 s: about 4.9 m of free fall
+
+        Assert.Equal(2f - 4.9f, field.transform.position.Y, 0.25f);
+        Assert.Equal(field.transform.position.Y + 2f, rider.GetComponent<Rigidbody>()!.position.Y, 0.3f);
+    }
+
+    [Fact]
     public void A_copied_template_gets_a_body_of_its_own()
     {
         using var scene = PhysicsKit.Scene();
@@ -225,6 +241,31 @@ public sealed class RigidbodyTests
         Assert.Equal(0f, b.transform.position.Y, 0.0001f);
         Assert.Equal(0f, c.transform.position.Y, 0.0001f);
         Assert.Equal(10f, c.transform.position.X, 0.0001f);
+    }
+
+    [Fact]
+    public void Deterministic_solving_repeats_a_multithreaded_collapse_exactly()
+    {
+        static Vector3[] Collapse()
+        {
+            using var scene = PhysicsKit.Scene();
+            PhysicsWorld.Deterministic = true;
+            PhysicsKit.Ground();
+            var boxes = new List<GameObject>();
+            for (var i = 0; i < 120; i++)
+            {
+                var box = PhysicsKit.Box("Box", new Vector3(i % 4 * 1.01f, 0.5f + i / 4 * 1.01f, 0.3f * (i % 3)));
+                box.GetComponent<Rigidbody>()!.velocity = new Vector3(0.05f * i, 0f, 0f);
+                boxes.Add(box);
+            }
+
+            PhysicsWorld.Current!.MultithreadThreshold = 1;
+            scene.Step(60);
+            return boxes.Select(b => b.transform.position).ToArray();
+        }
+
+        Assert.Equal(Collapse(), Collapse());
+        Assert.False(PhysicsWorld.Deterministic, "the setting ends with its engine");
     }
 
     [Fact]
