@@ -18,7 +18,7 @@ public sealed class TankCamera : Component
 
     public TankCameraView view = TankCameraView.Orbit;
 
-    public float distance = 16f;
+    public float distance = 20f;
     public float minDistance = 7f;
     public float maxDistance = 40f;
 
@@ -28,7 +28,10 @@ public sealed class TankCamera : Component
     public float maxOrbitPitch = 70f;
 
     /// <summary>Height of the point looked at above the pivot.</summary>
-    public float lookHeight = 2.5f;
+    public float lookHeight = 5f;
+
+    /// <summary>How far ahead of the pivot the orbit view looks.</summary>
+    public float lookAhead = 30f;
 
     /// <summary>Orbit angle around the tank on top of the turret's own heading, degrees.</summary>
     public float orbitYaw;
@@ -122,7 +125,7 @@ public sealed class TankCamera : Component
         }
 
         transform.position = position;
-        transform.LookAt(focus + Vector3.Transform(Vector3.UnitZ, orbit) * 10f);
+        transform.LookAt(focus + Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, baseYaw + orbitYaw, 0f)) * lookAhead);
         SetFieldOfView(orbitFieldOfView);
     }
 

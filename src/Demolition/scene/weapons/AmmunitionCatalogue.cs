@@ -120,22 +120,23 @@ internal static class AmmunitionCatalogue
         var fire = effect.AddComponent<ParticleSystem>();
         fire.ApplyPreset(ParticlePreset.Fire);
         Burst(fire, (int)(50 * size), 0.35f);
-        fire.startSize = 2.2f * size;
-        fire.startSpeed = 6f * size;
+        fire.startSize = 3.5f * size;
+        fire.startLifetime = 1.1f;
+        fire.startSpeed = 7f * size;
         fire.coneAngle = 180f;
         fire.shapeRadius = 0.6f * size;
 
         var smoke = new GameObject("Smoke", effect.transform).AddComponent<ParticleSystem>();
         smoke.ApplyPreset(ParticlePreset.Smoke);
         Burst(smoke, (int)(30 * size), 0.5f);
-        smoke.startSize = 2.5f * size;
-        smoke.startSpeed = 2.5f * size;
+        smoke.startSize = 4f * size;
+        smoke.startSpeed = 3f * size;
         smoke.coneAngle = 70f;
         smoke.shapeRadius = 1.2f * size;
 
         var sparks = new GameObject("Sparks", effect.transform).AddComponent<ParticleSystem>();
         sparks.ApplyPreset(ParticlePreset.Sparks);
-        sparks.burstCount = (int)(40 * size);
+        Burst(sparks, (int)(40 * size), 0.1f);
         sparks.startSpeed = 12f * size;
 
         var audio = effect.AddComponent<AudioSource>();
@@ -180,7 +181,7 @@ internal static class AmmunitionCatalogue
         var effect = GameObject.CreateTemplate(GroundDustName);
         var dust = effect.AddComponent<ParticleSystem>();
         dust.ApplyPreset(ParticlePreset.Dust);
-        dust.burstCount = 40;
+        Burst(dust, 40, 0.2f);
         dust.shapeRadius = 3f;
         dust.startSpeed = 3f;
         dust.coneAngle = 85f;
@@ -188,13 +189,18 @@ internal static class AmmunitionCatalogue
         return effect;
     }
 
+    /// <summary>
+    /// A short puff of about <paramref name="count"/> particles. Emitted over the first frames rather than at
+    /// once: the pool switches an effect on before its user moves it into place, and a burst would go off at
+    /// the old place.
+    /// </summary>
     private static void Burst(ParticleSystem system, int count, float duration)
     {
         system.loop = false;
-        system.emissionRate = 0f;
-        system.burstCount = count;
+        system.burstCount = 0;
+        system.emissionRate = count / duration;
         system.duration = duration;
-        system.maxParticles = Math.Max(system.maxParticles, count);
+        system.maxParticles = Math.Max(system.maxParticles, count + 8);
     }
 
     private static void ReturnsToPool(GameObject effect, float seconds)
