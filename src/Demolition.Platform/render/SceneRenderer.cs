@@ -124,7 +124,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Begin3D(view, proj);
 
         var sunColor = sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
 
         bool perPixel = RenderQuality.PerPixelLight(level);
         SetLighting(_standard, camPos, lightDir, sunColor, pointCount);
@@ -149,6 +148,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
         }
 
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
         DrawTransparent(perPixel);
         DrawParticles(view);
         if (shadows)

@@ -193,7 +193,8 @@ internal static class ShaderCode
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(viewPos + vertexPosition * skyRadius, 1.0);
+            // On the far plane: drawn after the scene, it only shades the pixels nothing else covered.
+            gl_Position = (mvp * vec4(viewPos + vertexPosition * skyRadius, 1.0)).xyww;
         }
         """;
 
