@@ -2,6 +2,7 @@ using System.Numerics;
 using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
+using Demolition.Presentation;
 
 namespace Demolition.Scene;
 
@@ -74,11 +75,11 @@ public sealed partial class GameScene
             () => Game.ShowSetting(), new Color(0.2f, 0.24f, 0.3f, 0.9f), 28)
             .GetComponentInChildren<Text>(true)!.color = Color.white;
 
-        LightBombButton = PowerUpButton("LightBombButton", hud, "LIGHT\nBOMB", new Vector2(-20, 90),
+        LightBombButton = PowerUpButton("LightBombButton", hud, "LIGHT\nBOMB", new Vector2(-20, 150),
             new Color(0.45f, 0.55f, 1f), out var bombCount);
         LightBombCountText = bombCount;
         LightBombAnimation = LightBombButton.AddComponent<Animation>();
-        TornadoButton = PowerUpButton("TornadoButton", hud, "TORNADO", new Vector2(-20, -30),
+        TornadoButton = PowerUpButton("TornadoButton", hud, "TORNADO", new Vector2(-20, 30),
             new Color(0.55f, 0.85f, 0.65f), out var tornadoCount);
         TornadoCountText = tornadoCount;
 
@@ -90,6 +91,7 @@ public sealed partial class GameScene
         GameplayInstruction = SceneUi.Label("HowToPlay", hud,
             "Aim with the mouse and fire at the building.\nBreak enough of it and the rest comes down!", 26,
             TopCenter, new Vector2(0, -78), new Vector2(900, 76)).gameObject;
+        GameplayInstruction.AddComponent<SelfDeactivator>().timeToDecative = 12f; // long enough to read twice
         var shootHint = SceneUi.Label("TutorialShoot", hud, "Press FIRE to shoot! >>", 34, new Vector2(1f, 0f),
             new Vector2(-200, 100), new Vector2(460, 60), TextAnchor.MiddleRight, Gold);
         shootHint.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);
