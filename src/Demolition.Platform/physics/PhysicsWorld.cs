@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<PhysicsBody> _written = new();
     private readonly List<PhysicsBody> _restless = new();
+    private readonly List<Collider> _found = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -326,6 +327,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
         rb.body = null;
         rb.world = null;
+        rb.ClearPendingMotion(); // back in the world later, it starts at rest
         for (var i = b.Colliders.Count - 1; i >= 0; i--)
         {
             var c = b.Colliders[i];
@@ -770,10 +772,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
-        foreach (var c in go.GetComponentsInChildren<Collider>(true))
+        var found = w._found;
+        go.GetComponentsInChildren(true, found);
+        for (var i = 0; i < found.Count; i++)
         {
-            w.MarkPending(c);
+            w.MarkPending(found[i]);
         }
+
+        found.Clear();
     }
 
     private static void ResetCurrent()

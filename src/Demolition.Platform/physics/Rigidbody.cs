@@ -341,6 +341,12 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingVelocity => _velocity;
 
+    internal void ClearPendingMotion()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
+
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)

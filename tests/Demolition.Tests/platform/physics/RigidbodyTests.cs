@@ -269,6 +269,32 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_parented_under_a_rigid_body_joins_it_and_leaves_it_when_unparented()
+    {
+        using var scene = PhysicsKit.Scene();
+        var cart = PhysicsKit.Box("Cart", new Vector3(0f, 5f, 0f));
+        var cartBody = cart.GetComponent<Rigidbody>()!;
+        cartBody.useGravity = false;
+        var crate = PhysicsKit.Box("Crate", new Vector3(3f, 5f, 0f), Vector3.One, Body.Static);
+        var crateCollider = crate.GetComponent<BoxCollider>()!;
+        scene.Step();
+        Assert.Null(crateCollider.attachedRigidbody);
+
+        crate.transform.SetParent(cart.transform, true);
+        cartBody.velocity = new Vector3(0f, 0f, 2f);
+        scene.Step(10);
+        Assert.Same(cartBody, crateCollider.attachedRigidbody);
+        Assert.Equal(0.4f, crate.transform.position.Z, 0.01f);
+        Assert.Equal(0.4f, crateCollider.bounds.center.Z, 0.01f);
+
+        crate.transform.SetParent(null, true);
+        scene.Step(10);
+        Assert.Null(crateCollider.attachedRigidbody);
+        Assert.Equal(0.4f, crateCollider.bounds.center.Z, 0.01f);
+        Assert.Equal(0.8f, cart.transform.position.Z, 0.01f);
+    }
+
+    [Fact]
     public void Removing_the_rigid_body_leaves_its_colliders_static()
     {
         using var scene = PhysicsKit.Scene();
