@@ -11,6 +11,10 @@ public sealed class GunStatusDisplay : Component
     public Image? reloadFill;
     public Text? ammunitionLabel;
 
+    /// <summary>Shown while the camera looks through the gun sight.</summary>
+    public TankCamera? tankCamera;
+    public GameObject? gunSightReticle;
+
     private AmmunitionEntry? shownEntry;
 
     public override void Update()
@@ -18,6 +22,15 @@ public sealed class GunStatusDisplay : Component
         if (gun == null)
         {
             return;
+        }
+
+        if (gunSightReticle != null && tankCamera != null)
+        {
+            bool sighting = tankCamera.view == TankCameraView.GunSight;
+            if (gunSightReticle.activeSelf != sighting)
+            {
+                gunSightReticle.SetActive(sighting);
+            }
         }
 
         var entry = gun.SelectedEntry;

@@ -142,4 +142,29 @@ public sealed class DashboardButtonTests
         Assert.Equal(0, MConstants.TOTAL_HITS);
         Assert.Empty(kit.Scene.Log.Entries);
     }
+
+    [Fact]
+    public void The_shortcut_keys_press_the_buttons_of_their_type()
+    {
+        using var tanks = new ThreeTanks();
+        var keys = new GameObject("Keys").AddComponent<DashboardKeys>();
+        keys.buttons = [.. new[] { ButtonType.Start, ButtonType.Headlights, ButtonType.ChangeAmmunation }.Select(type =>
+        {
+            var button = new GameObject(type.ToString()).AddComponent<Varn_UIDashboardButton>();
+            button._buttonType = type;
+            return button;
+        })];
+        var player = tanks.Player.GetComponent<TankController>()!;
+
+        foreach (var key in new[] { KeyCode.E, KeyCode.L, KeyCode.R, KeyCode.C })
+        {
+            tanks.Kit.Scene.Input.Press(key);
+            tanks.Kit.Scene.Step(2);
+        }
+
+        Assert.True(player.engineRunning);
+        Assert.True(player.headlightsOn);
+        Assert.Equal(1, tanks.Player.selectedAmmunition);
+        Assert.Empty(tanks.Kit.Scene.Log.Entries); // no camera button: C does nothing
+    }
 }

@@ -35,8 +35,8 @@ internal static class LauncherRig
         aimPoint.view = eye;
 
         var launcherObject = new GameObject("Launcher", eye);
-        launcherObject.transform.localPosition = new Vector3(0.35f, -0.28f, 0.35f);
-        WeaponLooks.Tube("Tube", launcherObject.transform, WeaponLooks.LauncherBody, new Vector3(0f, 0f, -0.6f), 1.5f, 0.2f);
+        launcherObject.transform.localPosition = new Vector3(0.32f, -0.3f, 0.55f);
+        WeaponLooks.Tube("Tube", launcherObject.transform, WeaponLooks.LauncherBody, new Vector3(0f, 0f, -0.7f), 1.5f, 0.13f);
         WeaponLooks.Part("Grip", launcherObject.transform, Mesh.Cube, WeaponLooks.GunMetal,
             new Vector3(0f, -0.16f, -0.1f), new Vector3(0.07f, 0.2f, 0.1f));
         // Held pieces that come this close to the launcher break.
@@ -131,7 +131,7 @@ internal static class LauncherRig
         var hint = TankControlsUi.Rect("LauncherHint", controls, new Vector2(0.5f, 0f), new Vector2(0f, 24f),
             new Vector2(900f, 40f));
         var hintText = hint.gameObject.AddComponent<Text>();
-        hintText.text = "SPACE or CLICK: fire    RIGHT-DRAG: look    W/A/S/D: walk";
+        hintText.text = "SPACE or CLICK: fire    RIGHT-DRAG or ARROWS: look    W/A/S/D: walk    SHIFT: run";
         hintText.fontSize = 22;
         hintText.alignment = TextAnchor.MiddleCenter;
         hintText.color = new Color(1f, 1f, 1f, 0.8f);

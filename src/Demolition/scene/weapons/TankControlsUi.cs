@@ -48,6 +48,21 @@ internal static class TankControlsUi
         return buttons;
     }
 
+    /// <summary>The gun sight's cross-hair, hidden until the camera looks through the sight.</summary>
+    public static GameObject Reticle(Transform parent)
+    {
+        var rect = Rect("GunSightReticle", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        var text = rect.gameObject.AddComponent<Text>();
+        text.text = "( + )";
+        text.fontSize = 40;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = new Color(0.3f, 1f, 0.4f, 0.9f);
+        text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        rect.gameObject.SetActive(false);
+        return rect.gameObject;
+    }
+
     private static Varn_UIDashboardButton Button(Transform parent, string name, string caption,
         Varn_UIDashboardButton.ButtonType type, Vector2 anchor, Vector2 position, Vector2 size, Color color, int fontSize)
     {

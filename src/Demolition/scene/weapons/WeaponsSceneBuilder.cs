@@ -47,6 +47,9 @@ public static class WeaponsSceneBuilder
         status.gun = gun;
         status.reloadFill = reloadFill;
         status.ammunitionLabel = ammoLabel;
+        status.tankCamera = follow;
+        status.gunSightReticle = TankControlsUi.Reticle(setup.TankControls.transform);
+        status.gameObject.AddComponent<DashboardKeys>().buttons = buttons;
 
         var (player, launcher, missile) = LauncherRig.Build(setup.FpsAsset.transform, setup.FpsControls.transform,
             setup.FirstPersonPosition, table.entries[0].explosion!);
