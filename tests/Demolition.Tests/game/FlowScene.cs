@@ -27,8 +27,9 @@ internal sealed class FlowScene : IDisposable
     /// <param name="levels">How many catalogue entries (level n gets a completion share of 10 and strength n / 10).</param>
     /// <param name="profile">Changes to the new profile before the first frame; it starts in high quality.</param>
     /// <param name="addOns">Also the other parts' objects: tank, pool, complete screen and the rest.</param>
+    /// <param name="realBuildings">The game's own buildings instead of the tiny ones.</param>
     public FlowScene(int levels = 12, Action<PlayerDataSerializeable>? profile = null, IReadOnlyList<LevelSpec>? catalogue = null,
-        bool addOns = false)
+        bool addOns = false, bool realBuildings = false)
     {
         Engine = new Engine(new EngineOptions { Input = Input, LogSink = Log, Headless = true, Seed = 7 });
         Directory.CreateDirectory(DataDir);
@@ -37,7 +38,7 @@ internal sealed class FlowScene : IDisposable
         Scene = GameScene.Build(new GameSceneOptions
         {
             Levels = catalogue ?? Catalogue(levels),
-            BuildingTemplates = TinyBuilding,
+            BuildingTemplates = realBuildings ? null : TinyBuilding,
             AddOns = addOns,
         });
         Data.isHighQuality = true; // game time runs at the wall clock's pace unless a test says otherwise

@@ -2,6 +2,7 @@ using Demolition.Game;
 using Demolition.Levels;
 using Demolition.Platform.Core;
 using Demolition.Scene;
+using Demolition.Tests.Game;
 using Xunit;
 
 namespace Demolition.Tests.Scene;
@@ -36,39 +37,43 @@ public sealed class GameSceneTests
     [Fact]
     public void The_full_catalogue_loads_into_the_scene_with_one_entry_per_level()
     {
-        using var engine = new Engine(new EngineOptions { Headless = true });
-        var dir = Path.Combine(Path.GetTempPath(), "demolition-scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Application.persistentDataPath = dir;
-        try
+        using var flow = new FlowScene(catalogue: LevelCatalogue.Levels, addOns: true, realBuildings: true);
+        var levels = LevelsManager.instance.Levels;
+        Assert.Equal(LevelCatalogue.Levels.Count, levels.Length);
+        for (var i = 0; i < levels.Length; i++)
         {
-            var scene = GameScene.Build(new GameSceneOptions { AddOns = false });
-            var levels = LevelsManager.instance.Levels;
-            Assert.Equal(LevelCatalogue.Levels.Count, levels.Length);
-            for (var i = 0; i < levels.Length; i++)
-            {
-                var spec = LevelCatalogue.Levels[i];
-                Assert.Equal(spec.PercentToComplete, levels[i].percentToLevelComplete);
-                Assert.Equal(spec.DifficultyMultiplier, levels[i].levelDifficultMultiplier);
-                Assert.Equal(spec.FirstPerson, levels[i].isFPSLevel);
-                Assert.Equal(spec.RobotLevel, levels[i].robotLevel);
-                Assert.Equal(spec.CollisionEnabled, levels[i].isCollisionEnabled);
-                Assert.Equal(spec.SpawnPosition, levels[i].spawnPoint.position);
-                Assert.True(levels[i].levelTemplate.isTemplate);
-            }
-            Assert.Equal(5, scene.Facades.Length);
-            engine.Step(1f / 60f);
-            Assert.Equal(1, MConstants.CurrentLevelNumber);
+            var spec = LevelCatalogue.Levels[i];
+            Assert.Equal(spec.PercentToComplete, levels[i].percentToLevelComplete);
+            Assert.Equal(spec.DifficultyMultiplier, levels[i].levelDifficultMultiplier);
+            Assert.Equal(spec.FirstPerson, levels[i].isFPSLevel);
+            Assert.Equal(spec.RobotLevel, levels[i].robotLevel);
+            Assert.Equal(spec.CollisionEnabled, levels[i].isCollisionEnabled);
+            Assert.Equal(spec.Texture, levels[i].buildingTexturId);
+            Assert.Equal(spec.SpawnPosition, levels[i].spawnPoint.position);
+            Assert.True(levels[i].levelTemplate.isTemplate);
         }
-        finally
+        Assert.Equal(5, flow.Scene.Facades.Length);
+        Assert.Equal(1, MConstants.CurrentLevelNumber);
+    }
+
+    [Fact]
+    public void Every_level_of_the_catalogue_loads_a_building_that_can_be_completed()
+    {
+        using var flow = new FlowScene(catalogue: LevelCatalogue.Levels, addOns: true, realBuildings: true);
+        foreach (var spec in LevelCatalogue.Levels)
         {
-            engine.Dispose();
-            MConstants.CurrentLevelNumber = 1;
-            MConstants.PERCENTAGE_TO_WIN = 10;
-            MConstants.DIFFICULTY_MULTIPLIER = 0;
-            MConstants.isCollisionEnable = true;
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            flow.Data.currentSelectLevel = spec.Number;
+            flow.Game.ReplayGame();
+            if (flow.Game.IsSubMenuVisible) flow.Game.CloseSubMenu();
+            flow.Run(0.6f);
+
+            Assert.Equal(spec.Number, MConstants.CurrentLevelNumber);
+            Assert.Equal(spec.PercentToComplete, MConstants.PERCENTAGE_TO_WIN);
+            // Its pieces (or its blast controller) gave the level a total to break a share of.
+            Assert.True(flow.Hud.TotalObjectToFractre > 1, $"level {spec.Number}: total {flow.Hud.TotalObjectToFractre}");
+            Assert.False(flow.Game.isGameOver);
         }
+        Assert.Empty(flow.Log.Errors);
     }
 
     [Fact]
