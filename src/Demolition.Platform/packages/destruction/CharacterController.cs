@@ -40,7 +40,7 @@ public sealed class CharacterController : Component
         Vector3 start = transform.position;
         Vector3 pos = start + motion;
         float dt = Time.deltaTime > 0 ? Time.deltaTime : Time.fixedDeltaTime;
-        float maxRise = riseSpeed * dt;
+        float riseLeft = riseSpeed * dt;
         isGrounded = false;
 
         float half = Math.Max(height * 0.5f - radius, 0f);
@@ -48,7 +48,7 @@ public sealed class CharacterController : Component
         {
             bool moved = false;
             Vector3 mid = pos + center;
-            moved |= ResolveFeet(ref pos, mid - Vector3.UnitY * half, maxRise, motion.Y);
+            moved |= ResolveFeet(ref pos, mid - Vector3.UnitY * half, ref riseLeft);
             mid = pos + center;
             moved |= ResolveWalls(ref pos, mid + Vector3.UnitY * half);
             moved |= ResolveWalls(ref pos, mid);
@@ -63,7 +63,8 @@ public sealed class CharacterController : Component
         return isGrounded;
     }
 
-    private bool ResolveFeet(ref Vector3 pos, Vector3 sphere, float maxRise, float fallingBy)
+    /// <summary>Out of the ground at once; up to the skin gap only as far as this move's rise allowance.</summary>
+    private bool ResolveFeet(ref Vector3 pos, Vector3 sphere, ref float riseLeft)
     {
         float reach = radius + skinWidth + GroundTolerance;
         int count = Physics.Physics.OverlapSphereNonAlloc(sphere, reach, touching, collisionMask);
@@ -94,11 +95,11 @@ public sealed class CharacterController : Component
                 if (distance < radius)
                 {
                     // Sunk into the ground: out at once, then the skin gap at rise speed.
-                    lift = Math.Max(lift, (radius - distance) / normal.Y + Math.Min(skinWidth, maxRise));
+                    lift = Math.Max(lift, (radius - distance) / normal.Y + Math.Min(skinWidth, riseLeft));
                 }
                 else if (distance < wanted)
                 {
-                    lift = Math.Max(lift, Math.Min((wanted - distance) / normal.Y, maxRise));
+                    lift = Math.Max(lift, Math.Min((wanted - distance) / normal.Y, riseLeft));
                 }
             }
             else if (distance < radius)
@@ -106,12 +107,12 @@ public sealed class CharacterController : Component
                 push += Horizontal(normal) * (radius - distance);
             }
         }
-        _ = fallingBy;
         if (lift <= 0 && push == Vector3.Zero)
         {
             return false;
         }
         pos += push + Vector3.UnitY * lift;
+        riseLeft = Math.Max(0f, riseLeft - lift);
         return true;
     }
 

@@ -67,7 +67,8 @@ internal static class Shapes
         int c = 4 + target / 700;
         const int gap = 2;
         int per = PiecesPerStorey(c, c, windows: true);
-        int storeys = FitStoreys(target / 2, per);
+        const int bridgePieces = gap * 2 * 2;
+        int storeys = FitStoreys(target / 2, per, (MaxPieces - bridgePieces) / 2);
         int step = WindowStep(rng);
         float z0 = -c * Cell * 0.5f;
         float ax0 = -(gap * 0.5f + c) * Cell;
@@ -146,21 +147,26 @@ internal static class Shapes
     /// <summary>Robot parts, in metres at scale 1: legs, hips, torso with arms, head.</summary>
     public static FrontCourse Robot(BuildingBuilder b, int target, Material m)
     {
-        float k = 1f;
-        for (int guess = 0; guess < 40; guess++)
+        // The largest overall scale that stays within the target, then taller legs and torso to fill the rest.
+        var dims = RobotDims.For(1f);
+        for (float scale = 1f; scale < 3f; scale += 0.01f)
         {
-            var d = RobotDims.For(k);
-            if (d.Count >= target * 0.97f)
+            var candidate = RobotDims.For(scale);
+            if (candidate.Count > Math.Min(target, MaxPieces))
             {
                 break;
             }
-            k *= 1.03f;
+            dims = candidate;
         }
-        while (RobotDims.For(k).Count > MaxPieces)
+        for (int grow = 0; grow < 40; grow++)
         {
-            k *= 0.98f;
+            var taller = grow % 2 == 0 ? dims with { torsoH = dims.torsoH + 1 } : dims with { legH = dims.legH + 1 };
+            if (taller.Count > Math.Min(target, MaxPieces))
+            {
+                break;
+            }
+            dims = taller;
         }
-        var dims = RobotDims.For(k);
         const float v = 1f;
         var voxel = new Vector3(v);
 
@@ -239,10 +245,10 @@ internal static class Shapes
 
     private static int WindowStep(System.Random rng) => rng.Next(2, 4);
 
-    private static int FitStoreys(int target, int perStorey)
+    private static int FitStoreys(int target, int perStorey, int maxPieces = MaxPieces)
     {
         int storeys = Math.Max(2, (int)MathF.Round(target / (float)perStorey));
-        while (storeys > 2 && storeys * perStorey > MaxPieces)
+        while (storeys > 2 && storeys * perStorey > maxPieces)
         {
             storeys--;
         }
