@@ -36,19 +36,19 @@ public sealed partial class GameScene
         Levels.Levels = new Level[Catalogue.Count];
         for (var i = 0; i < Catalogue.Count; i++)
         {
-            var spec = Catalogue[i];
-            var entry = new GameObject("Level " + spec.Number, catalogue.transform);
+            var plan = Catalogue[i];
+            var entry = new GameObject("Level " + plan.Number, catalogue.transform);
             var spawn = new GameObject("SpawnPoint", entry.transform);
-            spawn.transform.position = spec.SpawnPosition;
+            spawn.transform.position = plan.SpawnPosition;
             var level = entry.AddComponent<Level>();
             level.spawnPoint = spawn.transform;
-            level.levelTemplate = factory(spec, BuildingMaterial);
-            level.levelDifficultMultiplier = spec.DifficultyMultiplier;
-            level.percentToLevelComplete = spec.PercentToComplete;
-            level.buildingTexturId = spec.Texture;
-            level.robotLevel = spec.RobotLevel;
-            level.isFPSLevel = spec.FirstPerson;
-            level.isCollisionEnabled = spec.CollisionEnabled;
+            level.levelTemplate = factory(plan, BuildingMaterial);
+            level.levelDifficultMultiplier = plan.DifficultyMultiplier;
+            level.percentToLevelComplete = plan.PercentToComplete;
+            level.buildingTexturId = plan.Texture;
+            level.robotLevel = plan.RobotLevel;
+            level.isFPSLevel = plan.FirstPerson;
+            level.isCollisionEnabled = plan.CollisionEnabled;
             entry.SetActive(false);
             Levels.Levels[i] = level;
         }

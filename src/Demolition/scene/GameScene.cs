@@ -29,7 +29,7 @@ public sealed partial class GameScene
     }
 
     public GameSceneOptions Options { get; }
-    public IReadOnlyList<LevelSpec> Catalogue { get; }
+    public IReadOnlyList<LevelPlan> Catalogue { get; }
 
     // The scene's roots.
     public GameObject Systems { get; private set; } = null!;

@@ -4,7 +4,7 @@ namespace Demolition.Scene;
 public sealed record GameSceneOptions
 {
     /// <summary>The levels to build; the game's own catalogue when not given.</summary>
-    public IReadOnlyList<LevelSpec>? Levels { get; init; }
+    public IReadOnlyList<LevelPlan>? Levels { get; init; }
 
     /// <summary>Makes each level's building; the game's generator (or simple stand-in blocks) when not given.</summary>
     public BuildingTemplateFactory? BuildingTemplates { get; init; }

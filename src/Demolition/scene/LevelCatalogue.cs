@@ -14,9 +14,9 @@ public static class LevelCatalogue
     /// A first-person player starts in front of the building, wherever it stands.</summary>
     public static readonly Vector3 TankSpawn = new(0f, 0f, 40f);
 
-    public static IReadOnlyList<LevelSpec> Levels { get; } = Create();
+    public static IReadOnlyList<LevelPlan> Levels { get; } = Create();
 
-    private static LevelSpec[] Create()
+    private static LevelPlan[] Create()
     {
         // shape, share %, strength, facade, flags
         var rows = new (BuildingShape shape, int percent, float strength, TEXTUREID tex, Flags flags)[]
@@ -55,12 +55,12 @@ public static class LevelCatalogue
             (BuildingShape.TwinTowers, 40, 0.6f, TEXTUREID.SKYSRC, Flags.NoCollision),            // 32
         };
 
-        var levels = new LevelSpec[rows.Length];
+        var levels = new LevelPlan[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
             var (shape, percent, strength, tex, flags) = rows[i];
             var firstPerson = (flags & Flags.FirstPerson) != 0;
-            levels[i] = new LevelSpec
+            levels[i] = new LevelPlan
             {
                 Number = i + 1,
                 Shape = shape,

@@ -7,7 +7,7 @@ namespace Demolition.Scene;
 /// <summary>Plain blocks of the level's rough size, used until a real building generator is plugged in.</summary>
 public static class PlaceholderBuildings
 {
-    public static GameObject Create(LevelSpec level, Material buildingMaterial)
+    public static GameObject Create(LevelPlan level, Material buildingMaterial)
     {
         var template = GameObject.CreateTemplate("Building " + level.Number);
         var floors = Math.Clamp(level.Pieces / 60, 4, 24);

@@ -28,7 +28,7 @@ internal sealed class FlowScene : IDisposable
     /// <param name="profile">Changes to the new profile before the first frame; it starts in high quality.</param>
     /// <param name="addOns">Also the other parts' objects: tank, pool, complete screen and the rest.</param>
     /// <param name="realBuildings">The game's own buildings instead of the tiny ones.</param>
-    public FlowScene(int levels = 12, Action<PlayerDataSerializeable>? profile = null, IReadOnlyList<LevelSpec>? catalogue = null,
+    public FlowScene(int levels = 12, Action<PlayerDataSerializeable>? profile = null, IReadOnlyList<LevelPlan>? catalogue = null,
         bool addOns = false, bool realBuildings = false)
     {
         Engine = new Engine(new EngineOptions { Input = Input, LogSink = Log, Headless = true, Seed = 7 });
@@ -50,8 +50,8 @@ internal sealed class FlowScene : IDisposable
     public HudMenuManager Hud => HudMenuManager.Instance;
     public PlayerDataSerializeable Data => PlayerDataController.Instance.playerData;
 
-    public static IReadOnlyList<LevelSpec> Catalogue(int count) =>
-        Enumerable.Range(1, count).Select(n => new LevelSpec
+    public static IReadOnlyList<LevelPlan> Catalogue(int count) =>
+        Enumerable.Range(1, count).Select(n => new LevelPlan
         {
             Number = n,
             Shape = BuildingShape.Tower,
@@ -62,7 +62,7 @@ internal sealed class FlowScene : IDisposable
         }).ToArray();
 
     /// <summary>A building root with a collapse controller and a crusher, named after its level.</summary>
-    public static GameObject TinyBuilding(LevelSpec level, Demolition.Platform.Render.Material material)
+    public static GameObject TinyBuilding(LevelPlan level, Demolition.Platform.Render.Material material)
     {
         var template = GameObject.CreateTemplate("Building " + level.Number);
         var crusher = new GameObject("Crusher", template.transform);

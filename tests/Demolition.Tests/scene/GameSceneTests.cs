@@ -42,14 +42,14 @@ public sealed class GameSceneTests
         Assert.Equal(LevelCatalogue.Levels.Count, levels.Length);
         for (var i = 0; i < levels.Length; i++)
         {
-            var spec = LevelCatalogue.Levels[i];
-            Assert.Equal(spec.PercentToComplete, levels[i].percentToLevelComplete);
-            Assert.Equal(spec.DifficultyMultiplier, levels[i].levelDifficultMultiplier);
-            Assert.Equal(spec.FirstPerson, levels[i].isFPSLevel);
-            Assert.Equal(spec.RobotLevel, levels[i].robotLevel);
-            Assert.Equal(spec.CollisionEnabled, levels[i].isCollisionEnabled);
-            Assert.Equal(spec.Texture, levels[i].buildingTexturId);
-            Assert.Equal(spec.SpawnPosition, levels[i].spawnPoint.position);
+            var plan = LevelCatalogue.Levels[i];
+            Assert.Equal(plan.PercentToComplete, levels[i].percentToLevelComplete);
+            Assert.Equal(plan.DifficultyMultiplier, levels[i].levelDifficultMultiplier);
+            Assert.Equal(plan.FirstPerson, levels[i].isFPSLevel);
+            Assert.Equal(plan.RobotLevel, levels[i].robotLevel);
+            Assert.Equal(plan.CollisionEnabled, levels[i].isCollisionEnabled);
+            Assert.Equal(plan.Texture, levels[i].buildingTexturId);
+            Assert.Equal(plan.SpawnPosition, levels[i].spawnPoint.position);
             Assert.True(levels[i].levelTemplate.isTemplate);
         }
         Assert.Equal(5, flow.Scene.Facades.Length);
@@ -60,17 +60,17 @@ public sealed class GameSceneTests
     public void Every_level_of_the_catalogue_loads_a_building_that_can_be_completed()
     {
         using var flow = new FlowScene(catalogue: LevelCatalogue.Levels, addOns: true, realBuildings: true);
-        foreach (var spec in LevelCatalogue.Levels)
+        foreach (var plan in LevelCatalogue.Levels)
         {
-            flow.Data.currentSelectLevel = spec.Number;
+            flow.Data.currentSelectLevel = plan.Number;
             flow.Game.ReplayGame();
             if (flow.Game.IsSubMenuVisible) flow.Game.CloseSubMenu();
             flow.Run(0.6f);
 
-            Assert.Equal(spec.Number, MConstants.CurrentLevelNumber);
-            Assert.Equal(spec.PercentToComplete, MConstants.PERCENTAGE_TO_WIN);
+            Assert.Equal(plan.Number, MConstants.CurrentLevelNumber);
+            Assert.Equal(plan.PercentToComplete, MConstants.PERCENTAGE_TO_WIN);
             // Its pieces (or its blast controller) gave the level a total to break a share of.
-            Assert.True(flow.Hud.TotalObjectToFractre > 1, $"level {spec.Number}: total {flow.Hud.TotalObjectToFractre}");
+            Assert.True(flow.Hud.TotalObjectToFractre > 1, $"level {plan.Number}: total {flow.Hud.TotalObjectToFractre}");
             Assert.False(flow.Game.isGameOver);
         }
         Assert.Empty(flow.Log.Errors);

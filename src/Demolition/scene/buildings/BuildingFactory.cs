@@ -24,7 +24,7 @@ public static class BuildingFactory
     public const float StoreyHeight = Course * CoursesPerStorey;
 
     /// <summary>The building of one catalogue entry: its shape, size and flags as the catalogue states them.</summary>
-    public static GameObject Create(LevelSpec level, BuildingAssets assets) =>
+    public static GameObject Create(LevelPlan level, BuildingAssets assets) =>
         Create(level.Number, level.RobotLevel ? BuildingShape.Robot : level.Shape, assets, new BuildingOptions
         {
             pieceCount = level.Pieces,

@@ -7,7 +7,7 @@ namespace Demolition.Scene;
 /// One catalogue entry as the scene data states it: the level's rules (copied onto its <see cref="Level"/>)
 /// and what its building looks like (read by the building-template factory).
 /// </summary>
-public sealed record LevelSpec
+public sealed record LevelPlan
 {
     /// <summary>Level number, counted from 1.</summary>
     public required int Number { get; init; }
