@@ -49,6 +49,7 @@ public sealed class TankCamera : Component
     public Func<float>? orbitSensitivity;
 
     private Camera? _camera;
+    private GunSightMarker? _sight;
     private PointerGesture _rightPointer;
 
     public override void Awake()
@@ -68,8 +69,9 @@ public sealed class TankCamera : Component
         {
             view = TankCameraView.Orbit;
         }
-        else if (GunSight != null)
+        else if (GunSight is { } sight)
         {
+            _sight = sight;
             view = TankCameraView.GunSight;
         }
 
@@ -104,11 +106,19 @@ public sealed class TankCamera : Component
             return;
         }
 
-        if (view == TankCameraView.GunSight && GunSight is { } sight)
+        if (view == TankCameraView.GunSight)
         {
-            transform.SetPositionAndRotation(sight.transform.position, sight.transform.rotation);
-            SetFieldOfView(gunSightFieldOfView);
-            return;
+            if (_sight == null || _sight.IsDestroyed)
+            {
+                _sight = GunSight;
+            }
+
+            if (_sight != null)
+            {
+                transform.SetPositionAndRotation(_sight.transform.position, _sight.transform.rotation);
+                SetFieldOfView(gunSightFieldOfView);
+                return;
+            }
         }
 
         var around = pivot != null ? pivot : tank.transform;
