@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Behaviour, IRegistryItem
     [SharedReference] public Mesh? mesh;
     [SharedReference] private Material? _shared;
     [SharedReference] private Material? _instance;
+    [NonSerialized] private bool _ownsInstance; // a copy shares the original's instance until it asks for its own
 
     public bool castShadows = true;
     public bool receiveShadows = true;
@@ -26,6 +27,7 @@ public sealed class MeshRenderer : Behaviour, IRegistryItem
         {
             _shared = value;
             _instance = null;
+            _ownsInstance = false;
         }
     }
 
@@ -34,7 +36,11 @@ public sealed class MeshRenderer : Behaviour, IRegistryItem
     {
         get
         {
-            if (_instance is null && _shared is not null) _instance = new Material(_shared) { name = _shared.name + " (Instance)" };
+            if (!_ownsInstance && sharedMaterial is { } source)
+            {
+                _instance = new Material(source) { name = source.name.EndsWith(" (Instance)", StringComparison.Ordinal) ? source.name : source.name + " (Instance)" };
+                _ownsInstance = true;
+            }
             return _instance;
         }
         set => sharedMaterial = value;

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Demolition.Platform.Core;
 
 namespace Demolition.Platform.UI;
 
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/>, dragged left to right with the mouse.</summary>
-public sealed class Slider : Selectable
+public sealed class Slider : Selectable, ICustomCopy
 {
     private float _min;
     private float _max = 1f;
@@ -53,6 +54,9 @@ public sealed class Slider : Selectable
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     public override void Start() => SyncVisuals();
+
+    /// <summary>A copy keeps the listeners wired so far, in an event of its own.</summary>
+    public void AfterCopy(Component original, CopyContext context) => onValueChanged = ((Slider)original).onValueChanged.Clone();
 
     internal override void PointerDown(Vector2 canvasPoint) => PointerDrag(canvasPoint);
 

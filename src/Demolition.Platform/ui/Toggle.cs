@@ -3,7 +3,7 @@ using Demolition.Platform.Core;
 namespace Demolition.Platform.UI;
 
 /// <summary>An on/off switch; its <see cref="graphic"/> (the check mark) shows while on.</summary>
-public sealed class Toggle : Selectable
+public sealed class Toggle : Selectable, ICustomCopy
 {
     private bool _isOn;
 
@@ -31,6 +31,9 @@ public sealed class Toggle : Selectable
     }
 
     public override void Start() => SyncGraphic();
+
+    /// <summary>A copy keeps the listeners wired so far, in an event of its own.</summary>
+    public void AfterCopy(Component original, CopyContext context) => onValueChanged = ((Toggle)original).onValueChanged.Clone();
 
     internal override void PointerClick() => isOn = !isOn;
 

@@ -17,6 +17,14 @@ public sealed class UIEvent
 
     public int listenerCount => _listeners.Count;
 
+    /// <summary>A separate event with the same listeners (what a template copy gets).</summary>
+    internal UIEvent Clone()
+    {
+        var c = new UIEvent();
+        c._listeners.AddRange(_listeners);
+        return c;
+    }
+
     /// <summary>Calls every listener; ones added or removed meanwhile take effect from the next call.</summary>
     public void Invoke()
     {
@@ -41,6 +49,13 @@ public sealed class UIEvent<T>
     public void RemoveAllListeners() => _listeners.Clear();
 
     public int listenerCount => _listeners.Count;
+
+    internal UIEvent<T> Clone()
+    {
+        var c = new UIEvent<T>();
+        c._listeners.AddRange(_listeners);
+        return c;
+    }
 
     public void Invoke(T value)
     {

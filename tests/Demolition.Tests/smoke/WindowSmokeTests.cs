@@ -12,8 +12,11 @@ public sealed class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "nested", "last frame.png");
+            // xvfb-run -a hunts upwards from a server number; starting away from the usual 99 keeps
+            // runs started at the same moment by other processes from picking the same display.
+            string start = (1000 + Environment.ProcessId % 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var (code, stdout, stderr) = GameProcess.Run("xvfb-run",
-                ["-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll,
+                ["-a", "-n", start, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll,
                  "--frames", "120", "--screenshot", shot, "--data-dir", dir.FullName]);
 
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");

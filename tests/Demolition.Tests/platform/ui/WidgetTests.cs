@@ -209,3 +209,23 @@ public sealed class WidgetTests
         Assert.Equal(["first", "second", "first"], calls);
     }
 }
+
+public sealed class WidgetCopyTests
+{
+    [Fact]
+    public void A_copied_button_keeps_its_listeners_but_not_its_events()
+    {
+        using var ui = new UiFixture();
+        var template = GameObject.CreateTemplate("Button");
+        var button = template.AddComponent<Button>();
+        var log = new List<string>();
+        button.onClick.AddListener(() => log.Add("wired"));
+
+        var copy = EngineObject.Instantiate(template).GetComponent<Button>()!;
+        copy.onClick.AddListener(() => log.Add("copy only"));
+        button.onClick.Invoke();
+        copy.onClick.Invoke();
+
+        Assert.Equal(["wired", "wired", "copy only"], log);
+    }
+}
