@@ -93,6 +93,23 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
+    public void Replay_with_a_pop_up_open_closes_only_the_pop_up_and_keeps_the_screen()
+    {
+        using var flow = new FlowScene();
+        flow.BreakUntilComplete();
+        flow.Game.showSubMenu(SubMenuNames.NO_VIDEO_POPUP);
+        flow.Run(5.1f);
+
+        flow.Game.ReplayGame();
+        flow.Run(0.6f);
+
+        Assert.False(flow.Game.IsSubMenuVisible);
+        Assert.Equal([MenuNames.GAME_PLAY, MenuNames.GAME_OVER], flow.Game.menusStack);
+        Assert.True(flow.Scene.GameOverMenu.activeSelf);
+        Assert.Equal(2, MConstants.CurrentLevelNumber); // the next level still starts behind it
+    }
+
+    [Fact]
     public void A_new_pop_up_replaces_the_open_one_and_closing_twice_changes_nothing_more()
     {
         using var flow = new FlowScene();
