@@ -42,6 +42,9 @@ public sealed class TankController : Component
     /// <summary>How fast the tank reaches the speed asked of it, units per second squared.</summary>
     public float acceleration = 8f;
 
+    /// <summary>How fast the tank stops when nobody drives it, units per second squared.</summary>
+    public float brakeDeceleration = 12f;
+
     private bool _lightsShown;
     private bool _lightsApplied;
 
@@ -86,13 +89,15 @@ public sealed class TankController : Component
 
     public override void FixedUpdate()
     {
-        if (body == null || body.isKinematic || !engineRunning || !PlayerDriven)
+        // A tank someone else drives is left to them; the player's tank brakes whenever it is not driven,
+        // so a shot's recoil gives it a jolt rather than sending it rolling.
+        if (body == null || body.isKinematic || !PlayerDriven)
         {
             return;
         }
 
-        float throttle = Axis(KeyCode.W, KeyCode.S);
-        float steer = Axis(KeyCode.D, KeyCode.A);
+        float throttle = engineRunning ? Axis(KeyCode.W, KeyCode.S) : 0f;
+        float steer = engineRunning ? Axis(KeyCode.D, KeyCode.A) : 0f;
         float dt = Time.fixedDeltaTime;
 
         var forward = transform.forward;
@@ -101,9 +106,13 @@ public sealed class TankController : Component
         var velocity = body.velocity;
         var flat = new Vector3(velocity.X, 0f, velocity.Z);
         float wanted = throttle > 0f ? throttle * driveSpeed : throttle * reverseSpeed;
-        var target = forward * wanted;
-        var change = target - flat;
-        float maxChange = acceleration * dt;
+        var change = forward * wanted - flat;
+        if (change.LengthSquared() < 1e-8f && body.angularVelocity.LengthSquared() < 1e-8f)
+        {
+            return; // at rest: leave the body to sleep
+        }
+
+        float maxChange = (wanted != 0f ? acceleration : brakeDeceleration) * dt;
         if (change.Length() > maxChange)
         {
             change = Vector3.Normalize(change) * maxChange;

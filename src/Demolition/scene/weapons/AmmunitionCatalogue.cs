@@ -23,11 +23,11 @@ internal static class AmmunitionCatalogue
 
     private static readonly Kind[] Kinds =
     [
-        new("Standard", "ShellStandard", "ExplosionMedium", 300000f, 5f, 5, 0.8f, 120, 30000, 0.35f,
+        new("Standard", "ShellStandard", "ExplosionMedium", 300000f, 5f, 5, 0.8f, 120, 15000, 0.35f,
             new Color(1f, 0.75f, 0.3f), 1f),
-        new("Heavy", "ShellHeavy", "ExplosionLarge", 650000f, 8f, 6, 2.5f, 90, 70000, 0.55f,
+        new("Heavy", "ShellHeavy", "ExplosionLarge", 650000f, 8f, 6, 2.5f, 90, 40000, 0.55f,
             new Color(1f, 0.4f, 0.15f), 1.7f),
-        new("Rapid", "ShellRapid", "ExplosionSmall", 140000f, 3.5f, 4, 0.3f, 160, 12000, 0.25f,
+        new("Rapid", "ShellRapid", "ExplosionSmall", 140000f, 3.5f, 4, 0.3f, 160, 6000, 0.25f,
             new Color(1f, 0.95f, 0.55f), 0.6f),
     ];
 

@@ -18,16 +18,20 @@ internal static class TankModel
     public const float TankMass = 30000f;
     public const float BarrelLength = 4.2f;
 
+    /// <summary>How far the tracks reach below the hull's centre.</summary>
+    public const float TrackDepth = 0.95f;
+
     public static (TankController Tank, TankGun Gun) Build(Transform parent, Vector3 groundPosition, AmmunitionTable table)
     {
         var root = new GameObject("Tank", parent);
         root.tag = "Player";
         root.layer = 10;
-        // The hull's centre is the body's origin (its centre of mass).
-        root.transform.position = groundPosition + new Vector3(0f, HullHeight / 2f + 0.35f, 0f);
+        // The hull's centre is the body's origin (its centre of mass); the tracks reach below it to the ground.
+        root.transform.position = groundPosition + new Vector3(0f, TrackDepth + 0.01f, 0f);
 
         var hull = root.AddComponent<BoxCollider>();
-        hull.size = new Vector3(3.4f, HullHeight, 6.4f);
+        hull.center = new Vector3(0f, (HullHeight / 2f - TrackDepth) / 2f, 0f);
+        hull.size = new Vector3(4.3f, HullHeight / 2f + TrackDepth, 6.6f);
         var body = root.AddComponent<Rigidbody>();
         body.mass = TankMass;
         body.drag = 0.4f;

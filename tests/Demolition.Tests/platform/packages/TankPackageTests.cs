@@ -198,6 +198,26 @@ public sealed class TankPackageTests
         Assert.True(rig.Gun.Elevation > elevation);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]  // the player's tank brakes: a recoil is a jolt
+    [InlineData(true, 2f)]   // someone else's tank is left alone
+    public void A_tank_nobody_drives_brakes_to_a_stop_unless_another_controller_has_it(bool external, float speedAfter)
+    {
+        using var rig = new Rig();
+        rig.Tank.externallyDriven = external;
+        var body = rig.Tank.gameObject.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        rig.Tank.body = body;
+        rig.Scene.Step();
+        body.velocity = new Vector3(0f, 0f, -2f);
+        body.angularVelocity = new Vector3(0f, 0.5f, 0f);
+
+        rig.Scene.Step(15); // 0.3 s
+
+        Assert.Equal(speedAfter, body.velocity.Length(), 2);
+        Assert.Equal(external ? 0.5f : 0f, body.angularVelocity.Y, 1);
+    }
+
     [Fact]
     public void Right_drag_orbits_the_camera_by_the_sensitivity_and_the_view_follows_the_turret()
     {
