@@ -26,6 +26,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int id;
     [NonSerialized] internal List<Collider>? insideNow;    // as a trigger: what overlaps it after this step
     [NonSerialized] internal List<Collider>? insideBefore; // and after the step before
+    [NonSerialized] internal JBoundingBox triggerBox; // as a trigger: its exact world box this step
     [NonSerialized] internal int markBefore;  // trigger bookkeeping marks, see TriggerSystem
     [NonSerialized] internal int markNow;
     [NonSerialized] internal int wantsTriggerVersion = -1;
@@ -75,8 +76,7 @@ public abstract class Collider : Component
                 return new Bounds(transform.position, Vector3.Zero);
             }
 
-            var jbody = shape.RigidBody;
-            shape.CalculateBoundingBox(jbody.Orientation, jbody.Position, out var box);
+            var box = shape.ExactBox();
             var min = box.Min.ToV();
             var max = box.Max.ToV();
             return new Bounds((min + max) * 0.5f, max - min);
@@ -92,7 +92,7 @@ public abstract class Collider : Component
             return position;
         }
 
-        var jbody = shape.RigidBody;
+        var jbody = shape.Owner.Jitter;
         var point = SupportPrimitives.CreatePoint();
         var identity = JQuaternion.Identity;
         var p = position.ToJ();

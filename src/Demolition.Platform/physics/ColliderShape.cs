@@ -1,14 +1,20 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Demolition.Platform.Physics;
 
-/// <summary>A collider's primitive placed in its body's frame; carries the collider back out of Jitter2.</summary>
+/// <summary>
+/// A collider's primitive placed in its body's frame; carries the collider back out of Jitter2.
+/// Solid shapes sit on the Jitter2 body; trigger shapes stay off it (and out of the broad phase) and follow
+/// the body's pose in our own trigger tests and queries.
+/// </summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider collider, RigidBodyShape primitive, Vector3 offset, Quaternion rotation, bool isTrigger)
+    public ColliderShape(PhysicsBody owner, Collider collider, RigidBodyShape primitive, Vector3 offset, Quaternion rotation, bool isTrigger)
         : base(primitive, offset.ToJ(), rotation.ToJMatrix())
     {
+        Owner = owner;
         Collider = collider;
         IsTrigger = isTrigger;
         Offset = offset;
@@ -29,6 +35,8 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
+    public PhysicsBody Owner { get; }
+
     public Collider Collider { get; }
 
     /// <summary>Fixed when the shape is built; a trigger change rebuilds the body's shapes.</summary>
@@ -48,10 +56,18 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>World centre and orientation from the body's pose.</summary>
     public void WorldPose(out Vector3 center, out Quaternion rotation)
     {
-        var body = RigidBody;
+        var body = Owner.Jitter;
         var q = body.Orientation.ToQ();
         center = body.Position.ToV() + Vector3.Transform(Offset, q);
         rotation = q * Rotation;
+    }
+
+    /// <summary>The exact world box now (Jitter2's own box of a solid shape may be swept ahead).</summary>
+    public JBoundingBox ExactBox()
+    {
+        var body = Owner.Jitter;
+        CalculateBoundingBox(body.Orientation, body.Position, out var box);
+        return box;
     }
 }
 

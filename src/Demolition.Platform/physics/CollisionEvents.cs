@@ -40,7 +40,7 @@ internal sealed class CollisionEvents
             var r = _records[i];
             var a = r.A.Collider;
             var b = r.B.Collider;
-            if (a.world != _owner || b.world != _owner || r.A.RigidBody is null || r.B.RigidBody is null)
+            if (a.world != _owner || b.world != _owner || r.A.Collider.shape != r.A || r.B.Collider.shape != r.B)
             {
                 continue;
             }

@@ -53,7 +53,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         ApplyThreadCount();
         _world = new World
         {
-            BroadPhaseFilter = new TriggerPairFilter(),
             SubstepCount = 2,
             SolverIterations = (6, 4),
             AllowDeactivation = true,
@@ -443,7 +442,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         old.Colliders.Remove(c);
         if (c.shape is { } s)
         {
-            old.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (!s.IsTrigger)
+            {
+                old.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            }
+
             c.shape = null;
         }
 
@@ -689,34 +692,44 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, in box);
         var count = 0;
-        for (var i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _candidates.Count && !Full(buffer, count); i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !InMask(shape.Collider, layerMask))
+            if (_candidates[i] is ColliderShape shape && InMask(shape.Collider, layerMask) && ShapeOverlap.Sphere(center, radius, shape))
             {
-                continue;
+                Found(shape.Collider, buffer, list, ref count);
             }
-
-            if (!ShapeOverlap.Sphere(center, radius, shape))
-            {
-                continue;
-            }
-
-            if (buffer is not null)
-            {
-                if (count == buffer.Length)
-                {
-                    break;
-                }
-
-                buffer[count] = shape.Collider;
-            }
-
-            list?.Add(shape.Collider);
-            count++;
         }
 
         _candidates.Clear();
+
+        var triggers = _triggers.Triggers;
+        for (var i = 0; i < triggers.Count && !Full(buffer, count); i++)
+        {
+            var trigger = triggers[i];
+            if (trigger.shape is { } shape && InMask(trigger, layerMask))
+            {
+                var tb = shape.ExactBox();
+                if (JitterMath.Overlaps(in box, in tb) && ShapeOverlap.Sphere(center, radius, shape))
+                {
+                    Found(trigger, buffer, list, ref count);
+                }
+            }
+        }
+
         return count;
+    }
+
+    private static bool Full(Collider[]? buffer, int count) => buffer is not null && count >= buffer.Length;
+
+    private static void Found(Collider c, Collider[]? buffer, List<Collider>? list, ref int count)
+    {
+        if (buffer is not null)
+        {
+            buffer[count] = c;
+        }
+
+        list?.Add(c);
+        count++;
     }
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
@@ -744,13 +757,41 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             found = _world.DynamicTree.RayCast(origin.ToJ(), dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
         }
 
-        if (!found || proxy is not ColliderShape shape)
+        var best = found && proxy is ColliderShape hitShape ? hitShape : null;
+        var bestLambda = best is not null ? lambda : maxDistance;
+        var bestNormal = normal.ToV();
+
+        // triggers are not in the tree: cast against each in its body's frame
+        var o = origin;
+        var d = dir.ToV();
+        var triggers = _triggers.Triggers;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            if (trigger.shape is not { } shape || !InMask(trigger, layerMask))
+            {
+                continue;
+            }
+
+            var jb = shape.Owner.Jitter;
+            var q = jb.Orientation.ToQ();
+            var inv = Quaternion.Conjugate(q);
+            var lo = Vector3.Transform(o - jb.Position.ToV(), inv).ToJ();
+            var ld = Vector3.Transform(d, inv).ToJ();
+            if (shape.LocalRayCast(in lo, in ld, out var ln, out var l) && l > 0f && l < bestLambda)
+            {
+                best = shape;
+                bestLambda = l;
+                bestNormal = Vector3.Transform(ln.ToV(), q);
+            }
+        }
+
+        if (best is null)
         {
             return false;
         }
 
-        var point = origin + dir.ToV() * lambda;
-        hit = new RaycastHit(point, normal.ToV(), lambda, shape.Collider);
+        hit = new RaycastHit(o + d * bestLambda, bestNormal, bestLambda, best.Collider);
         return true;
     }
 

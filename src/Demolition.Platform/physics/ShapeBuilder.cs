@@ -53,8 +53,12 @@ internal static class ShapeBuilder
         var unitMass = 0f;
         foreach (var p in placed)
         {
-            var shape = new ColliderShape(p.Collider, p.Primitive, p.Offset - com, p.Rotation, p.Collider.isTrigger);
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            var shape = new ColliderShape(b, p.Collider, p.Primitive, p.Offset - com, p.Rotation, p.Collider.isTrigger);
+            if (!shape.IsTrigger)
+            {
+                jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
             p.Collider.shape = shape;
             if (!b.IsStatic && !p.Collider.isTrigger)
             {

@@ -27,8 +27,8 @@ internal static class ShapeOverlap
             };
         }
 
-        var ja = a.RigidBody;
-        var jb = b.RigidBody;
+        var ja = a.Owner.Jitter;
+        var jb = b.Owner.Jitter;
         return NarrowPhase.Overlap(in a, in b, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
@@ -53,7 +53,7 @@ internal static class ShapeOverlap
                 var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
                 var identity = JQuaternion.Identity;
                 var p = center.ToJ();
-                var body = shape.RigidBody;
+                var body = shape.Owner.Jitter;
                 return NarrowPhase.Overlap(in sphere, in shape, in identity, body.Orientation, in p, body.Position);
             }
         }

@@ -9,7 +9,8 @@ namespace Demolition.Platform.Physics;
 /// body (kinematic counts). A resting trigger (asleep or static, and not moved by us this step) keeps the
 /// resting colliders it already held without a new test and only looks at the bodies that moved; a moving
 /// trigger asks the tree for candidates and tests each. A collider that leaves the world reports no exit.
-/// Of two overlapping triggers the one registered first reports the pair.
+/// Trigger shapes are not in Jitter2's tree (they would only crowd its broad phase): the tree gives the solid
+/// candidates and the few triggers are checked against each other directly; the one registered first reports.
 /// </summary>
 internal sealed class TriggerSystem
 {
@@ -26,6 +27,9 @@ internal sealed class TriggerSystem
     {
         _owner = owner;
     }
+
+    /// <summary>Every trigger collider in the world (queries look through these: they are not in the tree).</summary>
+    public List<Collider> Triggers => _triggers;
 
     /// <summary>Keeps the trigger list in line with the collider's flag after its shapes were built.</summary>
     public void Track(Collider c)
@@ -70,6 +74,14 @@ internal sealed class TriggerSystem
         _events.Clear();
         for (var i = 0; i < _triggers.Count; i++)
         {
+            if (_triggers[i].shape is { } shape)
+            {
+                _triggers[i].triggerBox = shape.ExactBox();
+            }
+        }
+
+        for (var i = 0; i < _triggers.Count; i++)
+        {
             var trigger = _triggers[i];
             (trigger.insideBefore, trigger.insideNow) = (trigger.insideNow, trigger.insideBefore);
             var before = trigger.insideBefore!;
@@ -93,6 +105,8 @@ internal sealed class TriggerSystem
                 {
                     QueryTree(trigger, tShape, tBody, step, stamp);
                 }
+
+                OtherTriggers(trigger, tShape, tBody, stamp);
             }
 
             for (var k = 0; k < before.Count; k++)
@@ -155,9 +169,22 @@ internal sealed class TriggerSystem
         }
     }
 
+    /// <summary>Triggers are not in the tree: pairs of them are found here, by the one with the lower id.</summary>
+    private void OtherTriggers(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int stamp)
+    {
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var other = _triggers[i];
+            if (other.id > trigger.id && other.shape is { } shape && JitterMath.Overlaps(in trigger.triggerBox, in other.triggerBox))
+            {
+                Consider(trigger, tShape, tBody, shape, -1, stamp);
+            }
+        }
+    }
+
     private void ScanRestless(Collider trigger, ColliderShape tShape, PhysicsBody tBody, List<PhysicsBody> restless, int stamp)
     {
-        var box = tShape.WorldBoundingBox;
+        var box = trigger.triggerBox;
         for (var r = 0; r < restless.Count; r++)
         {
             var body = restless[r];
@@ -172,7 +199,7 @@ internal sealed class TriggerSystem
                 if (shapes[s] is ColliderShape shape)
                 {
                     var other = shape.WorldBoundingBox;
-                    if (Overlaps(in box, in other))
+                    if (JitterMath.Overlaps(in box, in other))
                     {
                         Consider(trigger, tShape, tBody, shape, -1, stamp);
                     }
@@ -183,7 +210,7 @@ internal sealed class TriggerSystem
 
     private void QueryTree(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
     {
-        var box = tShape.WorldBoundingBox;
+        var box = trigger.triggerBox;
         _candidates.Clear();
         _owner.Jitter.DynamicTree.Query(_candidates, in box);
         for (var k = 0; k < _candidates.Count; k++)
@@ -222,11 +249,6 @@ internal sealed class TriggerSystem
         trigger.insideNow!.Add(other);
         _events.Add(new TriggerEvent(kind, trigger, other));
     }
-
-    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
-        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
-        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B);
 }
