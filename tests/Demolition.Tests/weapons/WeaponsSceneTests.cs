@@ -75,6 +75,23 @@ public sealed class WeaponsSceneTests
     }
 
     [Fact]
+    public void The_gun_and_camera_take_the_sensitivity_setting_and_a_level_start_puts_the_aim_back_to_rest()
+    {
+        using var game = new Game();
+        var gun = game.Weapons.Gun;
+        GameManager.sensitivity = 0.3f;
+        Assert.Equal(0.3f, gun.aimSensitivity!());
+        Assert.Equal(0.3f, game.Weapons.TankCamera.orbitSensitivity!());
+
+        gun.Aim(40f, 15f);
+        GameManager.Instance.StartGamePlay();
+
+        Assert.Equal(0f, gun.Yaw, 3);
+        Assert.Equal(TankGun.RestElevation, gun.Elevation, 3);
+        Assert.Equal(System.Numerics.Quaternion.Identity, gun.turret!.localRotation);
+    }
+
+    [Fact]
     public void The_fire_button_sends_a_shell_into_the_building_that_breaks_pieces_and_its_effects_return_to_the_pool()
     {
         using var game = new Game();
