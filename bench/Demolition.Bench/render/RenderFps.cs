@@ -39,7 +39,7 @@ internal static class RenderFps
         Console.WriteLine(line);
         var ms = double.Parse(line[(line.LastIndexOf(':') + 1)..], CultureInfo.InvariantCulture);
         Console.WriteLine(FormattableString.Invariant(
-            $"{boxes} lit boxes, quality {quality}{(moving ? ", all moving" : "")}{(msaa ? ", 4x MSAA" : "")}: {1000 / ms:F0} fps, {meter.BytesPerFrame:F0} bytes allocated a frame"));
+            $"{boxes} lit boxes, quality {quality}{(moving ? ", all moving" : "")}{(msaa ? ", 4x MSAA" : "")}: {1000 / ms:F0} fps (median frame), {meter.MeanFps:F0} fps (mean), {meter.BytesPerFrame:F0} bytes allocated a frame"));
         return code;
     }
 
@@ -82,14 +82,26 @@ internal static class RenderFps
     {
         public int from;
         private long _start;
+        private long _startTicks;
+        private long _lastTicks;
         private int _frames;
 
         public double BytesPerFrame => _frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _start) / (double)_frames : 0;
 
+        public double MeanFps => _frames > 0 ? _frames / System.Diagnostics.Stopwatch.GetElapsedTime(_startTicks, _lastTicks).TotalSeconds : 0;
+
         public override void Update()
         {
-            if (Time.frameCount == from) _start = GC.GetAllocatedBytesForCurrentThread();
-            else if (Time.frameCount > from) _frames++;
+            if (Time.frameCount == from)
+            {
+                _start = GC.GetAllocatedBytesForCurrentThread();
+                _startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            else if (Time.frameCount > from)
+            {
+                _frames++;
+                _lastTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
         }
     }
 

@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private int _shadowBatchCount;
     private Matrix4x4 _shadowLightVP;
     private Vector3 _casterMin, _casterMax;
+    private bool _shadowDrawnLastFrame;
 
     public SceneRenderer()
     {
@@ -329,8 +330,20 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var proj = Camera.OrthographicMatrix(extent, extent, 1f, 320f);
         var lightVP = view * proj;
 
-        // A still scene keeps last frame's map: redraw only when the light, the focus or a caster moved.
-        if (ShadowsUnchanged(lightVP)) return lightVP;
+        // A still scene keeps its map: redraw only when the light, the focus or a caster moved. While
+        // things keep moving, redraw every other frame: shadows trail by at most a frame, at half the cost.
+        bool sameBox = _shadowValid && lightVP == _shadowLightVP;
+        if (ShadowsUnchanged(lightVP))
+        {
+            _shadowDrawnLastFrame = false;
+            return lightVP;
+        }
+        if (sameBox && _shadowDrawnLastFrame)
+        {
+            _shadowDrawnLastFrame = false;
+            return lightVP;
+        }
+        _shadowDrawnLastFrame = true;
         _shadowLightVP = lightVP;
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
