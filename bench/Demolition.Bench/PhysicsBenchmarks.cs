@@ -12,9 +12,10 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Demolition.Bench;
 
 /// <summary>
-/// A building of unit boxes (10 x 10 a floor), first resting as kinematic pieces, then made dynamic and shoved
-/// so it collapses onto the ground. The engine's frame (fixed updates, the physics step, trigger tests for one
-/// volume per floor, transform sync) against raw Jitter2 stepping the same bodies with the same settings.
+/// A building of unit boxes (10 x 10 a floor), first resting as held pieces (kinematic, trigger colliders, as the
+/// game holds them, inside one support volume per floor), then let go (dynamic and solid) and shoved so it
+/// collapses onto the ground. The engine's frame (fixed updates, the physics step, trigger tests, transform
+/// sync) against raw Jitter2 stepping the same boxes with the same settings.
 /// Times and allocations are per frame (one physics step of 0.02 s); the collapse runs 2 s from the shove.
 /// Both sides step multithreaded on the same number of threads.
 /// </summary>
@@ -31,6 +32,7 @@ public class PhysicsBenchmarks
     private Engine? _engine;
     private GameObject[] _pieces = [];
     private Rigidbody[] _bodies = [];
+    private BoxCollider[] _colliders = [];
     private World? _raw;
     private JBody[] _rawBodies = [];
 
@@ -45,16 +47,18 @@ public class PhysicsBenchmarks
         var building = new GameObject("Building");
         _pieces = new GameObject[Pieces];
         _bodies = new Rigidbody[Pieces];
+        _colliders = new BoxCollider[Pieces];
         for (var i = 0; i < Pieces; i++)
         {
             var go = new GameObject("Piece");
             go.transform.SetParent(building.transform, false);
             go.transform.position = Layout(i);
-            go.AddComponent<BoxCollider>();
+            go.AddComponent<BoxCollider>().isTrigger = true;
             var rb = go.AddComponent<Rigidbody>();
             rb.isKinematic = true;
             _pieces[i] = go;
             _bodies[i] = rb;
+            _colliders[i] = go.GetComponent<BoxCollider>()!;
         }
 
         for (var floor = 0; floor < Floors; floor++)
@@ -111,6 +115,7 @@ public class PhysicsBenchmarks
         for (var i = 0; i < Pieces; i++)
         {
             _bodies[i].isKinematic = true;
+            _colliders[i].isTrigger = true;
             _pieces[i].transform.SetPositionAndRotation(Layout(i), Quaternion.Identity);
         }
 
@@ -119,8 +124,11 @@ public class PhysicsBenchmarks
         for (var i = 0; i < Pieces; i++)
         {
             _bodies[i].isKinematic = false;
+            _colliders[i].isTrigger = false;
             _bodies[i].velocity = Shove(Layout(i));
         }
+
+        _engine.Step(Dt);
     }
 
     [IterationSetup(Target = nameof(RawCollapse))]
@@ -144,6 +152,8 @@ public class PhysicsBenchmarks
             b.Velocity = Shove(Layout(i)).ToJ();
             b.SetActivationState(true);
         }
+
+        _raw.Step(Dt, true);
     }
 
     [BenchmarkCategory("Collapse"), Benchmark(OperationsPerInvoke = Frames)]

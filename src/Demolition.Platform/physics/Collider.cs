@@ -27,6 +27,8 @@ public abstract class Collider : Component
     [NonSerialized] internal List<Collider>? insideNow;    // as a trigger: what overlaps it after this step
     [NonSerialized] internal List<Collider>? insideBefore; // and after the step before
     [NonSerialized] internal JBoundingBox triggerBox; // as a trigger: its exact world box this step
+    [NonSerialized] internal bool triggerRestless;
+    [NonSerialized] internal List<Collider>? triggerCandidates; // triggers this one reports on this step
     [NonSerialized] internal int markBefore;  // trigger bookkeeping marks, see TriggerSystem
     [NonSerialized] internal int markNow;
     [NonSerialized] internal int wantsTriggerVersion = -1;

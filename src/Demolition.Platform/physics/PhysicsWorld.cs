@@ -708,8 +708,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var trigger = triggers[i];
             if (trigger.shape is { } shape && InMask(trigger, layerMask))
             {
-                var tb = shape.ExactBox();
-                if (JitterMath.Overlaps(in box, in tb) && ShapeOverlap.Sphere(center, radius, shape))
+                if (JitterMath.Overlaps(in box, in trigger.triggerBox) && ShapeOverlap.Sphere(center, radius, shape))
                 {
                     Found(trigger, buffer, list, ref count);
                 }
@@ -763,12 +762,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
         // triggers are not in the tree: cast against each in its body's frame
         var o = origin;
+        var rayOrigin = origin.ToJ();
         var d = dir.ToV();
         var triggers = _triggers.Triggers;
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
-            if (trigger.shape is not { } shape || !InMask(trigger, layerMask))
+            if (trigger.shape is not { } shape || !InMask(trigger, layerMask)
+                || !trigger.triggerBox.RayIntersect(in rayOrigin, in dir, out var enter) || enter > bestLambda)
             {
                 continue;
             }

@@ -1,24 +1,32 @@
 using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Demolition.Platform.Physics;
 
 /// <summary>
 /// Triggers done our way. After each step every trigger finds what overlaps it exactly, and the set is
 /// compared with the last step's for enter, stay and exit. A pair counts when at least one side has a rigid
-/// body (kinematic counts). A resting trigger (asleep or static, and not moved by us this step) keeps the
-/// resting colliders it already held without a new test and only looks at the bodies that moved; a moving
-/// trigger asks the tree for candidates and tests each. A collider that leaves the world reports no exit.
-/// Trigger shapes are not in Jitter2's tree (they would only crowd its broad phase): the tree gives the solid
-/// candidates and the few triggers are checked against each other directly; the one registered first reports.
+/// body (kinematic counts). A collider that leaves the world reports no exit.
+/// <para>
+/// Most triggers rest (held pieces, volumes), so the work follows what moved: a pair of resting colliders
+/// keeps its answer from the last step without a test. Solid candidates come from Jitter2's tree, or for a
+/// resting trigger straight from the few bodies that moved. Trigger shapes are not in the tree (they would
+/// only crowd its broad phase); pairs of triggers are looked for only around triggers that moved, and the
+/// one registered first reports the pair.
+/// </para>
 /// </summary>
 internal sealed class TriggerSystem
 {
     /// <summary>With more moving bodies than this a resting trigger asks the tree instead of checking each.</summary>
     private const int RestlessScanLimit = 256;
 
+    /// <summary>With more moving triggers than this, trigger pairs are found by sweeping all triggers along x.</summary>
+    private const int RestlessTriggerScanLimit = 64;
+
     private readonly PhysicsWorld _owner;
     private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _restlessTriggers = new();
+    private readonly List<Collider> _sorted = new();
+    private readonly List<Collider> _withCandidates = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<TriggerEvent> _events = new();
     private int _stamp;
@@ -39,14 +47,21 @@ internal sealed class TriggerSystem
         {
             c.triggerIndex = _triggers.Count;
             _triggers.Add(c);
+            _sorted.Add(c);
             c.insideNow ??= new List<Collider>();
             c.insideBefore ??= new List<Collider>();
+            c.triggerCandidates ??= new List<Collider>();
             c.insideNow.Clear();
             c.insideBefore.Clear();
         }
         else if (!wanted && c.triggerIndex >= 0)
         {
             Untrack(c);
+        }
+
+        if (wanted)
+        {
+            c.triggerBox = c.shape!.ExactBox();
         }
     }
 
@@ -62,6 +77,7 @@ internal sealed class TriggerSystem
         _triggers[i] = last;
         last.triggerIndex = i;
         _triggers.RemoveAt(_triggers.Count - 1);
+        _sorted.Remove(c);
         c.triggerIndex = -1;
         c.insideNow?.Clear();
         c.insideBefore?.Clear();
@@ -72,13 +88,19 @@ internal sealed class TriggerSystem
     {
         var step = _owner.Step;
         _events.Clear();
+        _restlessTriggers.Clear();
         for (var i = 0; i < _triggers.Count; i++)
         {
-            if (_triggers[i].shape is { } shape)
+            var t = _triggers[i];
+            t.triggerRestless = t.body is { } b && !b.IsResting(step);
+            if (t.triggerRestless)
             {
-                _triggers[i].triggerBox = shape.ExactBox();
+                t.triggerBox = t.shape!.ExactBox();
+                _restlessTriggers.Add(t);
             }
         }
+
+        FindTriggerPairs();
 
         for (var i = 0; i < _triggers.Count; i++)
         {
@@ -96,17 +118,26 @@ internal sealed class TriggerSystem
 
             if (trigger.shape is { } tShape && trigger.body is { } tBody)
             {
-                if (tBody.IsResting(step) && restless.Count <= RestlessScanLimit)
+                var resting = !trigger.triggerRestless;
+                if (resting)
                 {
                     KeepResting(trigger, tBody, step, stamp);
-                    ScanRestless(trigger, tShape, tBody, restless, stamp);
+                }
+
+                if (resting && restless.Count <= RestlessScanLimit)
+                {
+                    ScanRestless(trigger, tShape, tBody, restless, step, stamp);
                 }
                 else
                 {
                     QueryTree(trigger, tShape, tBody, step, stamp);
                 }
 
-                OtherTriggers(trigger, tShape, tBody, stamp);
+                var others = trigger.triggerCandidates!;
+                for (var k = 0; k < others.Count; k++)
+                {
+                    Consider(trigger, tShape, tBody, others[k].shape!, step, stamp);
+                }
             }
 
             for (var k = 0; k < before.Count; k++)
@@ -119,6 +150,12 @@ internal sealed class TriggerSystem
             }
         }
 
+        for (var i = 0; i < _withCandidates.Count; i++)
+        {
+            _withCandidates[i].triggerCandidates!.Clear();
+        }
+
+        _withCandidates.Clear();
         _candidates.Clear();
     }
 
@@ -155,6 +192,75 @@ internal sealed class TriggerSystem
         return c.wantsTrigger;
     }
 
+    /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
+    private void FindTriggerPairs()
+    {
+        if (_restlessTriggers.Count == 0)
+        {
+            return;
+        }
+
+        if (_restlessTriggers.Count <= RestlessTriggerScanLimit)
+        {
+            for (var i = 0; i < _restlessTriggers.Count; i++)
+            {
+                var u = _restlessTriggers[i];
+                for (var k = 0; k < _triggers.Count; k++)
+                {
+                    var v = _triggers[k];
+                    // two moving triggers: met once, from the one with the lower id
+                    if (v != u && !(v.triggerRestless && v.id < u.id) && JitterMath.Overlaps(in u.triggerBox, in v.triggerBox))
+                    {
+                        Candidate(u, v);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        // many moved (a building placed, a level loaded): sort by the boxes' low x (nearly sorted already) and sweep
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var x = c.triggerBox.Min.X;
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].triggerBox.Min.X > x)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+
+            _sorted[j + 1] = c;
+        }
+
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var a = _sorted[i];
+            var maxX = a.triggerBox.Max.X;
+            for (var j = i + 1; j < _sorted.Count && _sorted[j].triggerBox.Min.X <= maxX; j++)
+            {
+                var b = _sorted[j];
+                if ((a.triggerRestless || b.triggerRestless) && JitterMath.Overlaps(in a.triggerBox, in b.triggerBox))
+                {
+                    Candidate(a, b);
+                }
+            }
+        }
+    }
+
+    private void Candidate(Collider a, Collider b)
+    {
+        var (reporter, other) = a.id < b.id ? (a, b) : (b, a);
+        var list = reporter.triggerCandidates!;
+        if (list.Count == 0)
+        {
+            _withCandidates.Add(reporter);
+        }
+
+        list.Add(other);
+    }
+
     /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
     private void KeepResting(Collider trigger, PhysicsBody tBody, int step, int stamp)
     {
@@ -169,20 +275,7 @@ internal sealed class TriggerSystem
         }
     }
 
-    /// <summary>Triggers are not in the tree: pairs of them are found here, by the one with the lower id.</summary>
-    private void OtherTriggers(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int stamp)
-    {
-        for (var i = 0; i < _triggers.Count; i++)
-        {
-            var other = _triggers[i];
-            if (other.id > trigger.id && other.shape is { } shape && JitterMath.Overlaps(in trigger.triggerBox, in other.triggerBox))
-            {
-                Consider(trigger, tShape, tBody, shape, -1, stamp);
-            }
-        }
-    }
-
-    private void ScanRestless(Collider trigger, ColliderShape tShape, PhysicsBody tBody, List<PhysicsBody> restless, int stamp)
+    private void ScanRestless(Collider trigger, ColliderShape tShape, PhysicsBody tBody, List<PhysicsBody> restless, int step, int stamp)
     {
         var box = trigger.triggerBox;
         for (var r = 0; r < restless.Count; r++)
@@ -201,7 +294,7 @@ internal sealed class TriggerSystem
                     var other = shape.WorldBoundingBox;
                     if (JitterMath.Overlaps(in box, in other))
                     {
-                        Consider(trigger, tShape, tBody, shape, -1, stamp);
+                        Consider(trigger, tShape, tBody, shape, step, stamp);
                     }
                 }
             }
@@ -215,29 +308,35 @@ internal sealed class TriggerSystem
         _owner.Jitter.DynamicTree.Query(_candidates, in box);
         for (var k = 0; k < _candidates.Count; k++)
         {
-            if (_candidates[k] is ColliderShape shape && shape != tShape)
+            if (_candidates[k] is ColliderShape shape)
             {
                 Consider(trigger, tShape, tBody, shape, step, stamp);
             }
         }
     }
 
-    /// <param name="step">The step, to keep a resting pair that was inside without a test; -1 always tests.</param>
     private void Consider(Collider trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, int stamp)
     {
         var other = shape.Collider;
-        if (other.markNow == stamp || other.body is not { } oBody || oBody == tBody || (tBody.IsStatic && oBody.IsStatic))
-        {
-            return;
-        }
-
-        if (shape.IsTrigger && other.id < trigger.id)
+        if (other.markNow == stamp || other.shape != shape || other.body is not { } oBody || oBody == tBody
+            || (tBody.IsStatic && oBody.IsStatic))
         {
             return;
         }
 
         var wasInside = other.markBefore == stamp;
-        if ((wasInside && step >= 0 && tBody.IsResting(step) && oBody.IsResting(step)) || ShapeOverlap.Overlap(tShape, shape))
+        if (!trigger.triggerRestless && oBody.IsResting(step))
+        {
+            // neither moved: the answer stands
+            if (wasInside)
+            {
+                Inside(trigger, other, stamp, TriggerKind.Stay);
+            }
+
+            return;
+        }
+
+        if (ShapeOverlap.Overlap(tShape, shape))
         {
             Inside(trigger, other, stamp, wasInside ? TriggerKind.Stay : TriggerKind.Enter);
         }

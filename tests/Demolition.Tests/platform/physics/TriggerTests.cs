@@ -83,6 +83,43 @@ public sealed class TriggerTests
         Assert.Equal(3, log.Events.Count(e => e.StartsWith("stay ")));
     }
 
+    [Theory]
+    [InlineData(10)]   // few triggers move: each is checked against all
+    [InlineData(150)]  // a whole building placed at once: swept along x
+    public void Held_trigger_pieces_join_their_volume_at_once_and_only_a_moved_one_leaves(int pieces)
+    {
+        using var scene = PhysicsKit.Scene();
+        var volume = PhysicsKit.Box("Volume", new Vector3(0f, 0f, 0f), new Vector3(pieces * 1.2f + 2f, 2f, 2f), Body.Static, trigger: true);
+        var log = volume.AddComponent<PhysicsLog>();
+        var list = new List<GameObject>();
+        for (var i = 0; i < pieces; i++)
+        {
+            // shrunk so neighbours do not touch each other
+            list.Add(PhysicsKit.Box("Piece" + i, new Vector3(i * 1.2f - pieces * 0.6f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.9f), Body.Kinematic, trigger: true));
+        }
+
+        var far = PhysicsKit.Box("Far", new Vector3(0f, 20f, 0f), Vector3.One, Body.Kinematic, trigger: true);
+        var farLog = far.AddComponent<PhysicsLog>();
+        var pieceLog = list[pieces / 2].AddComponent<PhysicsLog>();
+
+        scene.Step();
+        Assert.Equal(pieces, log.Events.Count(e => e.StartsWith("enter Piece")));
+        Assert.Equal(["enter Volume"], pieceLog.Events);
+
+        log.Events.Clear();
+        pieceLog.Events.Clear();
+        scene.Step(60); // they fall asleep; nothing changes
+        Assert.Equal(pieces * 60, log.Events.Count(e => e.StartsWith("stay Piece")));
+        Assert.All(log.Events, e => Assert.StartsWith("stay Piece", e));
+
+        log.Events.Clear();
+        list[0].transform.position = new Vector3(0f, 20.5f, 0f); // placed far away, onto another held trigger
+        scene.Step();
+        Assert.Equal(["exit Piece0"], log.Events.Where(e => !e.StartsWith("stay")));
+        Assert.Equal(pieces - 1, log.Events.Count(e => e.StartsWith("stay Piece")));
+        Assert.Equal(["enter Piece0"], farLog.Events);
+    }
+
     [Fact]
     public void Two_overlapping_triggers_report_the_pair_once_a_step()
     {
