@@ -42,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private Matrix4x4 _shadowLightVP;
     private Vector3 _casterMin, _casterMax;
     private bool _shadowDrawnLastFrame;
+    private bool _in3D;
 
     public SceneRenderer()
     {
@@ -69,30 +70,32 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Screen.height = Raylib.GetScreenHeight();
         _painter.BeginFrame();
         Raylib.BeginDrawing();
-        var cam = Camera.main;
-        if (cam is null)
+        // A failure inside still presents the frame and unwinds raylib's matrix stack; the engine logs it.
+        try
         {
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        }
-        else
-        {
-            DrawWorld(cam);
-        }
+            var cam = Camera.main;
+            if (cam is null) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            else DrawWorld(cam);
 
-        UISystem.Draw(_painter);
+            UISystem.Draw(_painter);
 
-        if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
-        {
-            ScreenshotPath = atQuit;
-            ScreenshotAtQuit = null;
+            if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
+            {
+                ScreenshotPath = atQuit;
+                ScreenshotAtQuit = null;
+            }
+            if (ScreenshotPath is { } path)
+            {
+                ScreenshotPath = null;
+                Rlgl.DrawRenderBatchActive();
+                ScreenshotWritten = WriteScreenshot(path);
+            }
         }
-        if (ScreenshotPath is { } path)
+        finally
         {
-            ScreenshotPath = null;
-            Rlgl.DrawRenderBatchActive();
-            ScreenshotWritten = WriteScreenshot(path);
+            if (_in3D) End3D();
+            Raylib.EndDrawing();
         }
-        Raylib.EndDrawing();
     }
 
     private void DrawWorld(Camera cam)
@@ -346,18 +349,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _shadowDrawnLastFrame = true;
         _shadowLightVP = lightVP;
         Raylib.BeginTextureMode(_shadowTarget);
-        Rlgl.ClearScreenBuffers();
-        Begin3D(view, proj);
-        for (int i = 0; i < _batches.Count; i++)
+        try
         {
-            var b = _batches[i];
-            b.RememberCasters();
-            if (b.CasterCount == 0 || !b.CastShadows) continue;
-            var gpuMesh = GpuResources.MeshOf(b.Mesh);
-            Raylib.DrawMeshInstanced(gpuMesh, _depth.Material, b.Casters, b.CasterCount);
+            Rlgl.ClearScreenBuffers();
+            Begin3D(view, proj);
+            for (int i = 0; i < _batches.Count; i++)
+            {
+                var b = _batches[i];
+                b.RememberCasters();
+                if (b.CasterCount == 0 || !b.CastShadows) continue;
+                var gpuMesh = GpuResources.MeshOf(b.Mesh);
+                Raylib.DrawMeshInstanced(gpuMesh, _depth.Material, b.Casters, b.CasterCount);
+            }
         }
-        End3D();
-        Raylib.EndTextureMode();
+        finally
+        {
+            if (_in3D) End3D();
+            Raylib.EndTextureMode();
+        }
         return view * proj;
     }
 
@@ -499,8 +508,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 proj)
     {
+        _in3D = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -512,8 +522,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    private void End3D()
     {
+        _in3D = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
