@@ -119,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, camRot);
-            ShadowBox(camPos, forward, out var focus, out float extent);
+            ShadowBox(_casterMin, _casterMax, camPos, forward, out var focus, out float extent);
             lightVP = RenderShadowMap(focus, extent, lightDir, RenderQuality.ShadowMapSize(level));
         }
 
@@ -302,17 +302,17 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// The square the shadow map covers: around the visible casters within range (plus room for the shadows
     /// they throw), in 10 m steps so it holds still while little moves; 90 m ahead of the camera if none.
     /// </summary>
-    private void ShadowBox(Vector3 camPos, Vector3 forward, out Vector3 focus, out float extent)
+    internal static void ShadowBox(Vector3 casterMin, Vector3 casterMax, Vector3 camPos, Vector3 forward, out Vector3 focus, out float extent)
     {
-        if (_casterMax.X < _casterMin.X)
+        if (casterMax.X < casterMin.X)
         {
             focus = camPos + forward * 36f;
             extent = 90f;
             return;
         }
-        var size = _casterMax - _casterMin;
-        focus = (_casterMin + _casterMax) * 0.5f;
-        focus.Y = _casterMin.Y + size.Y * 0.25f;
+        var size = casterMax - casterMin;
+        focus = (casterMin + casterMax) * 0.5f;
+        focus.Y = casterMin.Y + size.Y * 0.25f;
         float needed = MathF.Max(size.X, size.Z) + size.Y * 1.5f + 4f;
         extent = Math.Clamp(MathF.Ceiling(needed / 10f) * 10f, 20f, 200f);
     }
