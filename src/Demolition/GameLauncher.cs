@@ -1,3 +1,4 @@
+using Demolition.Autoplay;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 using Demolition.Platform.Services;
@@ -16,9 +17,18 @@ internal static class GameLauncher
             return WindowHost.ExitNoDisplay;
         }
 
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless });
+        // With --autoplay the bot's script is the game's only input, in the window too.
+        var script = options.Autoplay ? new ScriptedInput() : null;
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script });
         Application.persistentDataPath = DataDirectory.Prepare(options.DataDir);
         GameScene.Build();
+        if (script is not null)
+        {
+            // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
+            AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1);
+            // A demo runs at a steady pace, so --frames N lasts about N/60 seconds.
+            if (!options.Headless) Application.targetFrameRate = 60;
+        }
         if (options.Headless)
         {
             if (options.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot in headless mode.");
@@ -30,6 +40,7 @@ internal static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Fullscreen = options.Fullscreen,
+            Input = script,
         }).Run();
     }
 }

@@ -61,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Set by the host: the PNG path to write on the frame in which the game quits.</summary>
     public string? ScreenshotAtQuit { get; set; }
 
+    /// <summary>Drawn over everything this frame (the host's pause banner); null draws nothing.</summary>
+    public Action? Overlay { get; set; }
+
     /// <summary>True when the last screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -78,6 +81,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             else DrawWorld(cam);
 
             UISystem.Draw(_painter);
+            Overlay?.Invoke();
 
             if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
             {

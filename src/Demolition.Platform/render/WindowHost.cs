@@ -8,7 +8,7 @@ namespace Demolition.Platform.Render;
 /// <summary>
 /// Opens the game's raylib window and runs the engine in it: one <see cref="Engine.Step"/> per frame with the
 /// real frame time, drawing the scene and UI, until the window closes, the game quits or the frame count is
-/// reached. Escape is an ordinary key; F11 toggles fullscreen.
+/// reached. Escape is an ordinary key; F11, F12 and the focus pause are the <see cref="DesktopShortcuts"/>.
 /// </summary>
 public sealed class WindowHost
 {
@@ -70,8 +70,9 @@ public sealed class WindowHost
         Application.isHeadless = false;
         Screen.fullScreen = _options.Fullscreen;
         if (_options.Audio) AudioDevice.Start();
-        var input = new RaylibInputSource();
+        IInputSource input = _options.Input ?? new RaylibInputSource();
         _engine.Input = input;
+        var shortcuts = new DesktopShortcuts();
         UIEngineSystem.Install(_engine);
         var renderer = new SceneRenderer();
         var previousRenderer = _engine.Renderer;
@@ -82,15 +83,32 @@ public sealed class WindowHost
         try
         {
             bool fullscreen = false;
+            int pausedFrames = 0;
             while (!Raylib.WindowShouldClose() && !Application.isQuitting)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                bool focused = Raylib.IsWindowFocused();
+                Application.isFocused = focused;
+                shortcuts.Frame(focused, KeyPressed(KeyboardKey.F11, KeyCode.F11), KeyPressed(KeyboardKey.F12, KeyCode.F12));
                 if (Screen.fullScreen != fullscreen)
                 {
                     ToggleFullscreen(Screen.fullScreen);
                     fullscreen = Screen.fullScreen;
                 }
-                Application.isFocused = Raylib.IsWindowFocused();
+                if (shortcuts.PendingScreenshot is { } numbered && renderer.ScreenshotPath is null)
+                {
+                    renderer.ScreenshotPath = numbered;
+                    shortcuts.PendingScreenshot = null;
+                }
+                if (shortcuts.Paused)
+                {
+                    // Time stands still: the last frame is drawn again, under a banner.
+                    renderer.Overlay = DrawPausedBanner;
+                    renderer.Draw(_engine.InterpolationAlpha);
+                    renderer.Overlay = null;
+                    Raylib.WaitTime(0.03);
+                    if (_options.Frames is { } limit && ++pausedFrames + stats.Frames >= limit) break;
+                    continue;
+                }
 
                 bool last = _options.Frames is { } n && stats.Frames == n - 1;
                 if (last && _options.ScreenshotPath is { } shot) renderer.ScreenshotPath = Path.GetFullPath(shot);
@@ -105,12 +123,27 @@ public sealed class WindowHost
         }
         finally
         {
+            shortcuts.Release();
             _engine.Renderer = previousRenderer;
             renderer.Dispose();
             AudioDevice.Stop();
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The window's key, or the scripted input's when the game is driven by one (the bot's F12).</summary>
+    private bool KeyPressed(KeyboardKey windowKey, KeyCode key) =>
+        Raylib.IsKeyPressed(windowKey) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
+
+    private static void DrawPausedBanner()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 110));
+        int size = Math.Max(24, h / 12);
+        const string text = "PAUSED";
+        int tw = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 210, 60, 255));
     }
 
     private void ToggleFullscreen(bool on)

@@ -23,6 +23,9 @@ public sealed class WindowOptions
     /// <summary>4x multisampling at the top quality level (chosen when the window opens; costly under software GL).</summary>
     public bool Antialiasing { get; init; }
 
+    /// <summary>Where the game's input comes from (the autoplay bot's script); null is the window's keyboard and mouse.</summary>
+    public Core.IInputSource? Input { get; init; }
+
     /// <summary>Where the summary line goes; null is standard output.</summary>
     public TextWriter? Output { get; init; }
 }

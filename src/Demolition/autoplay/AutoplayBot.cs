@@ -1,0 +1,294 @@
+using System.Numerics;
+using Demolition.Destruction;
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.Packages;
+using Demolition.Platform.Physics;
+using Demolition.Platform.UI;
+
+namespace Demolition.Autoplay;
+
+/// <summary>
+/// Plays the game the way a player does, through a <see cref="ScriptedInput"/> only: it picks a piece of the
+/// building that still stands, turns the gun (or the first-person view) onto it with the arrow keys, fires
+/// with the on-screen FIRE button (Space on foot), closes pop-ups with the back key and, on the
+/// level-complete screen, presses the button that leads on. With <see cref="takeSnapshots"/> it also presses
+/// F12 at the moments worth seeing: just after its first blast of a level and on the level-complete screen.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Seconds the bot "reads" the level-complete screen before it presses on.</summary>
+    public const float CompleteScreenPause = 1.2f;
+
+    /// <summary>Seconds after a level's first shot that its play snapshot is taken (the blast in full bloom).</summary>
+    public const float PlaySnapshotDelay = 0.45f;
+
+    /// <summary>Seconds between launches on foot.</summary>
+    public const float LauncherInterval = 0.8f;
+
+    /// <summary>The input the engine reads; the bot writes only to it.</summary>
+    [SharedReference] public ScriptedInput? input;
+
+    /// <summary>Press F12 during play and on the level-complete screen (the window host saves the frames).</summary>
+    public bool takeSnapshots;
+
+    /// <summary>Seed of the bot's own choices (which piece to aim at).</summary>
+    public int seed = 1;
+
+    private readonly BotAim _aim = new();
+    private System.Random _choices = new(1);
+    private float _wait;
+    private float _completeShownFor;
+    private int _levelStarts;
+    private int _shotsThisLevel;
+    private float _sinceFirstShot = -1f;
+    private bool _playSnapshotTaken;
+    private bool _completeSnapshotTaken;
+    private bool _wasOver = true;
+    private TankGun? _gun;
+    private FirstPersonController? _walker;
+    private Button? _fireButton;
+    private GameOverMenuManager? _completeScreen;
+
+    /// <summary>Shots (tank) and launches (on foot) the bot made on the level in play.</summary>
+    public int ShotsThisLevel => _shotsThisLevel;
+
+    /// <summary>Levels the bot has seen begin.</summary>
+    public int LevelStarts => _levelStarts;
+
+    /// <summary>Adds a bot to the running scene, driving <paramref name="scripted"/>.</summary>
+    public static AutoplayBot Attach(ScriptedInput scripted, bool snapshots, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(scripted);
+        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
+        using (engine.BeginSceneLoad())
+        {
+            var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
+            bot.input = scripted;
+            bot.takeSnapshots = snapshots;
+            bot.seed = seed;
+            return bot;
+        }
+    }
+
+    public override void Awake() => _choices = new System.Random(seed);
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (input == null || game == null)
+        {
+            return;
+        }
+
+        float dt = Time.unscaledDeltaTime;
+        _wait -= dt;
+        bool over = game.isGameOver || game.isGameOverByLighting || game.loading.activeInHierarchy;
+        if (_wasOver && !over)
+        {
+            NewLevel();
+        }
+
+        _wasOver = over;
+
+        if (game.IsSubMenuVisible)
+        {
+            // A pop-up over the game (rate prompt, settings): the back key closes it.
+            _aim.ReleaseAll(input);
+            if (_wait <= 0f)
+            {
+                input.Press(KeyCode.Escape);
+                _wait = 0.4f;
+            }
+
+            return;
+        }
+
+        if (game.currentMenuName == MenuNames.GAME_OVER)
+        {
+            _aim.ReleaseAll(input);
+            OnCompleteScreen(dt);
+            return;
+        }
+
+        _completeShownFor = 0f;
+        if (over)
+        {
+            // The collapse plays out; nothing to aim at.
+            _aim.ReleaseAll(input);
+            return;
+        }
+
+        if (_sinceFirstShot >= 0f)
+        {
+            _sinceFirstShot += dt;
+            if (takeSnapshots && !_playSnapshotTaken && _sinceFirstShot >= PlaySnapshotDelay)
+            {
+                _playSnapshotTaken = true;
+                input.Press(KeyCode.F12);
+            }
+        }
+
+        if (game.TankAsset.activeInHierarchy)
+        {
+            PlayTank();
+        }
+        else if (game.FPSAsset.activeInHierarchy)
+        {
+            PlayOnFoot();
+        }
+        else
+        {
+            _aim.ReleaseAll(input);
+        }
+    }
+
+    public override void OnDisable()
+    {
+        if (input != null)
+        {
+            _aim.ReleaseAll(input);
+        }
+    }
+
+    private void NewLevel()
+    {
+        _levelStarts++;
+        _shotsThisLevel = 0;
+        _sinceFirstShot = -1f;
+        _playSnapshotTaken = false;
+        _completeSnapshotTaken = false;
+        _aim.Forget();
+        _wait = 0.3f;
+    }
+
+    private void PlayTank()
+    {
+        if (_gun == null || _gun.IsDestroyed || !_gun.isActiveAndEnabled)
+        {
+            _gun = FindObjectOfType<TankGun>();
+            _fireButton = null;
+        }
+
+        if (_gun == null || _gun.turret == null || _gun.muzzle == null || _gun.SelectedEntry is not { } entry)
+        {
+            _aim.ReleaseAll(input!);
+            return;
+        }
+
+        _aim.Retarget(_choices, _gun.muzzle.position);
+        bool aligned = _aim.SteerGun(input!, _gun, entry.launchVelocity, MathF.Abs(Physics.gravity.Y),
+            Time.deltaTime * GameManager.sensitivity);
+        if (!aligned || !_gun.IsReady || _wait > 0f)
+        {
+            return;
+        }
+
+        var fire = _fireButton ??= FindFireButton();
+        if (fire == null || !ClickCentre(fire.GetComponent<RectTransform>()))
+        {
+            return;
+        }
+
+        Fired(0.25f);
+    }
+
+    private void PlayOnFoot()
+    {
+        if (_walker == null || _walker.IsDestroyed || !_walker.isActiveAndEnabled)
+        {
+            _walker = FindObjectOfType<FirstPersonController>();
+        }
+
+        if (_walker == null || _walker.cameraTransform == null)
+        {
+            _aim.ReleaseAll(input!);
+            return;
+        }
+
+        var eye = _walker.cameraTransform;
+        _aim.Retarget(_choices, eye.position);
+        bool aligned = _aim.SteerView(input!, _walker.transform, eye, _walker.mouseLook.keyTurnSpeed * Time.deltaTime);
+        if (!aligned || _wait > 0f)
+        {
+            return;
+        }
+
+        input!.Press(KeyCode.Space);
+        Fired(LauncherInterval);
+    }
+
+    private void Fired(float pause)
+    {
+        _shotsThisLevel++;
+        if (_sinceFirstShot < 0f)
+        {
+            _sinceFirstShot = 0f;
+        }
+
+        _wait = pause;
+        // The next shot goes for another piece: this one may well be gone.
+        _aim.Forget();
+    }
+
+    private void OnCompleteScreen(float dt)
+    {
+        _completeScreen ??= FindObjectOfType<GameOverMenuManager>();
+        var onward = _completeScreen == null ? null : OnwardButton(_completeScreen);
+        if (onward == null)
+        {
+            _completeShownFor = 0f;
+            return;
+        }
+
+        _completeShownFor += dt;
+        if (takeSnapshots && !_completeSnapshotTaken)
+        {
+            _completeSnapshotTaken = true;
+            input!.Press(KeyCode.F12);
+            return;
+        }
+
+        if (_completeShownFor >= CompleteScreenPause && _wait <= 0f && ClickCentre(onward.GetComponent<RectTransform>()))
+        {
+            _wait = 1f;
+        }
+    }
+
+    /// <summary>The next-level button when it shows, else the claim button that shows.</summary>
+    private static Button? OnwardButton(GameOverMenuManager screen) =>
+        Usable(screen.btnNext) ?? Usable(screen.btnClaimTornado) ?? Usable(screen.btnClaimLight);
+
+    private static Button? Usable(GameObject? candidate) =>
+        candidate != null && candidate.activeInHierarchy &&
+        candidate.GetComponentInChildren<Button>() is { } button && button.interactable
+            ? button
+            : null;
+
+    private Button? FindFireButton()
+    {
+        var controls = GameManager.Instance.TankAssetControll;
+        foreach (var button in controls.GetComponentsInChildren<Button>())
+        {
+            if (button.gameObject.name == "FireButton")
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Moves the pointer to the middle of the widget and taps the left button there.</summary>
+    private bool ClickCentre(RectTransform? rect)
+    {
+        if (rect == null || rect.canvas is not { } canvas || !rect.gameObject.activeInHierarchy)
+        {
+            return false;
+        }
+
+        input!.MoveMouse(canvas.CanvasToScreen(rect.canvasRect.center));
+        input.PressButton(0);
+        return true;
+    }
+}
