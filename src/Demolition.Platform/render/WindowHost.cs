@@ -14,6 +14,10 @@ public sealed class WindowHost
 {
     public const int ExitNoDisplay = 1;
 
+    /// <summary>The smallest window the player can make: below it the HUD's smallest captions drop under 9 pixels.</summary>
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
     private readonly Engine _engine;
     private readonly WindowOptions _options;
 
@@ -64,7 +68,7 @@ public sealed class WindowHost
             return ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         if (Application.targetFrameRate > 0) Raylib.SetTargetFPS(Application.targetFrameRate);
 
         Application.isHeadless = false;

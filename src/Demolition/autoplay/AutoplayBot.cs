@@ -112,13 +112,6 @@ public sealed class AutoplayBot : Component
         }
 
         _completeShownFor = 0f;
-        if (over)
-        {
-            // The collapse plays out; nothing to aim at.
-            _aim.ReleaseAll(input);
-            return;
-        }
-
         if (_sinceFirstShot >= 0f)
         {
             _sinceFirstShot += dt;
@@ -127,6 +120,13 @@ public sealed class AutoplayBot : Component
                 _playSnapshotTaken = true;
                 input.Press(KeyCode.F12);
             }
+        }
+
+        if (over)
+        {
+            // The collapse plays out; nothing to aim at.
+            _aim.ReleaseAll(input);
+            return;
         }
 
         if (game.TankAsset.activeInHierarchy)

@@ -31,6 +31,10 @@ public sealed class Varn_Projectile : Component
 
     private float lifeTime;
 
+    /// <summary>Where the shell was at the last physics step: the start of its sweep.</summary>
+    private System.Numerics.Vector3 lastPosition;
+    private bool hasLastPosition;
+
     public override void Start()
     {
         rigid = GetComponent<Rigidbody>();
@@ -44,6 +48,7 @@ public sealed class Varn_Projectile : Component
     public override void OnEnable()
     {
         lifeTime = 0f;
+        hasLastPosition = false;
         var table = AmmunitionTable.Loaded;
         if (table == null)
         {
@@ -70,6 +75,30 @@ public sealed class Varn_Projectile : Component
         {
             Explosion();
         }
+    }
+
+    /// <summary>
+    /// A shell covers several metres a physics step, more than a wall of held pieces is thick, and held pieces
+    /// are only trigger volumes: sweep the way it came, and a piece on that way is the hit.
+    /// </summary>
+    public override void FixedUpdate()
+    {
+        var position = transform.position;
+        if (hasLastPosition && gameObject.activeInHierarchy)
+        {
+            var travel = position - lastPosition;
+            float distance = travel.Length();
+            if (distance > 1e-4f && Physics.Raycast(lastPosition, travel, out var hit, distance, LayerMask.GetMask("Piece")) &&
+                hit.collider != null && hit.collider.GetComponent<FractureControoler>() != null)
+            {
+                transform.position = hit.point;
+                Explosion();
+                return;
+            }
+        }
+
+        lastPosition = position;
+        hasLastPosition = true;
     }
 
     public override void OnCollisionEnter(Collision collision)

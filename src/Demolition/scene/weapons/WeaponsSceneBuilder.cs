@@ -106,7 +106,8 @@ public static class WeaponsSceneBuilder
 
     private static Text ShotText(Transform hud)
     {
-        var rect = TankControlsUi.Rect("ShotText", hud, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+        // Below the how-to-play hint, which stays under the progress bar.
+        var rect = TankControlsUi.Rect("ShotText", hud, new Vector2(0.5f, 1f), new Vector2(0f, -165f),
             new Vector2(700f, 70f));
         rect.pivot = new Vector2(0.5f, 1f);
         var text = rect.gameObject.AddComponent<Text>();

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Demolition.Autoplay;
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+using Demolition.Profile;
+using Demolition.Scene;
+using Xunit;
+
+namespace Demolition.Tests.Play;
+
+public sealed class AutoplayRunTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void The_bot_plays_through_the_first_three_levels_and_the_game_keeps_the_record()
+    {
+        var dir = Directory.CreateTempSubdirectory("demolition-autoplay-");
+        var log = new LogCapture();
+        var previousSink = Debug.Sink;
+        try
+        {
+            var script = new ScriptedInput();
+            using (var engine = new Engine(new EngineOptions { Headless = true, Input = script, Seed = 7, LogSink = log }))
+            {
+                Application.persistentDataPath = dir.FullName;
+                Application.isHeadless = true;
+                UIEngineSystem.Install(engine);
+                GameScene.Build();
+                var bot = AutoplayBot.Attach(script, snapshots: false, seed: 7);
+
+                // Three levels take well under a minute of game time each; give the run ample room.
+                int frames = 0;
+                while (PlayerDataController.Instance.playerData.currentSelectLevel < 4 && frames < 60 * 60 * 4)
+                {
+                    engine.Step(Frame);
+                    frames++;
+                }
+
+                Assert.True(PlayerDataController.Instance.playerData.currentSelectLevel == 4,
+                    $"stuck on level {MConstants.CurrentLevelNumber} after {frames} frames, {bot.ShotsThisLevel} shots there");
+                Assert.True(bot.ShotsThisLevel > 0, "the third level was completed without the bot firing");
+                Assert.Equal(3, bot.LevelStarts);
+                Assert.Equal(MenuNames.GAME_OVER, GameManager.Instance.currentMenuName);
+
+                // It keeps playing: the complete screen's button leads into level 4.
+                for (int i = 0; i < 60 * 10 && MConstants.CurrentLevelNumber != 4; i++) engine.Step(Frame);
+                Assert.Equal(4, MConstants.CurrentLevelNumber);
+                Assert.Equal(MenuNames.GAME_PLAY, GameManager.Instance.currentMenuName);
+            }
+
+            Assert.Empty(log.Errors);
+            var saved = SaveFile.Read(Path.Combine(dir.FullName, "GameStatetlx.Gd"));
+            Assert.Equal(4, saved.currentSelectLevel);
+
+            var events = File.ReadLines(Path.Combine(dir.FullName, "analytics.jsonl")).Take(6).Select(line =>
+            {
+                using var json = JsonDocument.Parse(line);
+                var root = json.RootElement;
+                return (root.GetProperty("name").GetString(), root.GetProperty("parameters").GetProperty("level_index").GetString());
+            }).ToArray();
+            Assert.Equal(
+                new (string?, string?)[]
+                {
+                    ("level_start", "1"), ("level_complete", "1"),
+                    ("level_start", "2"), ("level_complete", "2"),
+                    ("level_start", "3"), ("level_complete", "3"),
+                },
+                events);
+        }
+        finally
+        {
+            Debug.Sink = previousSink;
+            dir.Delete(recursive: true);
+        }
+    }
+}

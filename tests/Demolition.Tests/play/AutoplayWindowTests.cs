@@ -1,0 +1,63 @@
+using Demolition.Platform.Render;
+using Demolition.Tests.Smoke;
+using Xunit;
+
+namespace Demolition.Tests.Play;
+
+public sealed class AutoplayWindowTests
+{
+    [XvfbFact]
+    public void The_bot_plays_in_the_window_and_saves_what_the_player_sees()
+    {
+        var dir = Directory.CreateTempSubdirectory("demolition-autoplay-window-");
+        try
+        {
+            // The demo runs at 60 frames a second: 1200 frames give the first level time to end and its
+            // complete screen time to show.
+            var last = Path.Combine(dir.FullName, "last.png");
+            // A server number of its own, so virtual screens started at the same moment do not collide.
+            string server = Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var (code, stdout, stderr) = GameProcess.Run("xvfb-run",
+                ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll,
+                 "--autoplay", "--frames", "1200", "--screenshot", last, "--data-dir", dir.FullName]);
+            Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+
+            var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
+            Assert.Contains("\"level_complete\",\"parameters\":{\"level_index\":\"1\"}", analytics);
+
+            // The bot's F12 presses: the first during play, just after its first blast; the second on the
+            // level-complete screen.
+            var during = Path.Combine(dir.FullName, "screenshot-0001.png");
+            var complete = Path.Combine(dir.FullName, "screenshot-0002.png");
+            foreach (var shot in new[] { during, complete })
+            {
+                Assert.True(File.Exists(shot), $"no {Path.GetFileName(shot)}\n{stdout}\n{stderr}");
+                AssertNotBlank(shot);
+            }
+
+            // The last frame may fall on the short loading screen, which is rightly plain.
+            Assert.True(PngCodec.TryDecode(File.ReadAllBytes(last), out _, out int w, out int h), "the last frame is not a PNG");
+            Assert.Equal((1280, 720), (w, h));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static void AssertNotBlank(string path)
+    {
+        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(path), out var px, out int w, out int h), $"{path} is not a PNG");
+        Assert.Equal((1280, 720), (w, h));
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int c = px[i] << 16 | px[i + 1] << 8 | px[i + 2];
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+
+        string name = Path.GetFileName(path);
+        Assert.True(counts.Count > 1000, $"{name}: only {counts.Count} distinct colours, the frame looks blank");
+        Assert.True(counts.Values.Max() < w * h / 2, $"{name}: one colour covers half the frame");
+    }
+}
