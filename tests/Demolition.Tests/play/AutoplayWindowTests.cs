@@ -15,11 +15,7 @@ public sealed class AutoplayWindowTests
             // The demo runs at 60 frames a second: 1200 frames give the first level time to end and its
             // complete screen time to show.
             var last = Path.Combine(dir.FullName, "last.png");
-            // A server number of its own, so virtual screens started at the same moment do not collide.
-            string server = Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var (code, stdout, stderr) = GameProcess.Run("xvfb-run",
-                ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll,
-                 "--autoplay", "--frames", "1200", "--screenshot", last, "--data-dir", dir.FullName]);
+            var (code, stdout, stderr) = RunUnderXvfb(["--autoplay", "--frames", "1200", "--screenshot", last, "--data-dir", dir.FullName]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
             var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
@@ -43,6 +39,24 @@ public sealed class AutoplayWindowTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Runs the game on a virtual screen of its own. A screen that went away under the game before its window
+    /// opened (busy machines) is tried once more on another.
+    /// </summary>
+    private static (int Code, string Out, string Err) RunUnderXvfb(string[] gameArgs)
+    {
+        (int Code, string Out, string Err) result = default;
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            string server = Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            result = GameProcess.Run("xvfb-run",
+                ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, .. gameArgs]);
+            if (!result.Err.Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+
+        return result;
     }
 
     private static void AssertNotBlank(string path)
