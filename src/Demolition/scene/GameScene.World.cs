@@ -37,7 +37,7 @@ public sealed partial class GameScene
         RenderSettings.fogEndDistance = 420f;
 
         var sun = new GameObject("Sun", World.transform);
-        sun.transform.rotation = Quat.Euler(50f, -35f, 0f);
+        sun.transform.rotation = Quat.Euler(45f, 55f, 0f); // from the front left, so the facade is lit and its shadow falls to the side in view
         Sun = sun.AddComponent<Light>();
         Sun.type = LightType.Directional;
         Sun.color = new Color(1f, 0.96f, 0.88f);
