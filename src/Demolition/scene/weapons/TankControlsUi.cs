@@ -48,6 +48,20 @@ internal static class TankControlsUi
         return buttons;
     }
 
+    /// <summary>The marker of where the barrel points, placed by its <c>GunAimMarker</c>.</summary>
+    public static RectTransform AimMarker(Transform parent)
+    {
+        var rect = Rect("AimMarker", parent, Vector2.Zero, Vector2.Zero, new Vector2(60f, 60f));
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        var text = rect.gameObject.AddComponent<Text>();
+        text.text = "+";
+        text.fontSize = 40;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = new Color(1f, 0.35f, 0.25f, 0.9f);
+        text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        return rect;
+    }
+
     /// <summary>The gun sight's cross-hair, hidden until the camera looks through the sight.</summary>
     public static GameObject Reticle(Transform parent)
     {

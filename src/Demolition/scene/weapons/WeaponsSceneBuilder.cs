@@ -50,6 +50,12 @@ public static class WeaponsSceneBuilder
         status.tankCamera = follow;
         status.gunSightReticle = TankControlsUi.Reticle(setup.TankControls.transform);
         status.gameObject.AddComponent<DashboardKeys>().buttons = buttons;
+        var aim = status.gameObject.AddComponent<GunAimMarker>();
+        aim.gun = gun;
+        aim.view = camera;
+        aim.canvas = setup.TankControls.GetComponentInParent<Canvas>(true);
+        aim.marker = TankControlsUi.AimMarker(setup.TankControls.transform);
+        aim.tankCamera = follow;
 
         var (player, launcher, missile) = LauncherRig.Build(setup.FpsAsset.transform, setup.FpsControls.transform,
             setup.FirstPersonPosition, table.entries[0].explosion!);

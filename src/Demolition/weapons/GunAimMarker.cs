@@ -1,0 +1,77 @@
+using System.Numerics;
+using Demolition.Destruction;
+using Demolition.Platform.Core;
+using Demolition.Platform.Packages;
+using Demolition.Platform.Physics;
+using Demolition.Platform.Render;
+using Demolition.Platform.UI;
+
+namespace Demolition.Weapons;
+
+/// <summary>
+/// A marker on screen where the tank's barrel points: on the first solid thing or building piece along its
+/// line, or far ahead. Empty volumes (support groups, water) on the way are looked through.
+/// </summary>
+public sealed class GunAimMarker : Component
+{
+    public const int PlayerLayer = 10;
+    public const int ProjectileLayer = 11;
+
+    public TankGun? gun;
+    public Camera? view;
+    public Canvas? canvas;
+    public RectTransform? marker;
+
+    /// <summary>Where the line ends when it meets nothing.</summary>
+    public float range = 250f;
+
+    /// <summary>Hidden while the camera looks through the gun sight (it has its own cross-hair).</summary>
+    public TankCamera? tankCamera;
+
+    public override void LateUpdate()
+    {
+        if (gun?.muzzle == null || view == null || canvas == null || marker == null)
+        {
+            return;
+        }
+
+        bool show = tankCamera == null || tankCamera.view == TankCameraView.Orbit;
+        var screen = show ? view.WorldToScreenPoint(AimPoint(gun.muzzle.position, gun.muzzle.forward)) : default;
+        show &= screen.Z > 0f;
+        if (marker.gameObject.activeSelf != show)
+        {
+            marker.gameObject.SetActive(show);
+        }
+
+        if (show)
+        {
+            marker.anchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        }
+    }
+
+    /// <summary>The point the barrel's line first meets.</summary>
+    public Vector3 AimPoint(Vector3 from, Vector3 direction)
+    {
+        int mask = ~((1 << PlayerLayer) | (1 << ProjectileLayer));
+        float left = range;
+        for (int i = 0; i < 6 && left > 0f; i++)
+        {
+            if (!Physics.Raycast(from, direction, out var hit, left, mask))
+            {
+                break;
+            }
+
+            var collider = hit.collider;
+            if (collider == null || !collider.isTrigger || collider.gameObject.GetComponent<FractureControoler>() != null)
+            {
+                return hit.point;
+            }
+
+            float step = hit.distance + 0.05f;
+            from += direction * step;
+            left -= step;
+        }
+
+        return from + direction * Math.Max(left, 0f);
+    }
+}
