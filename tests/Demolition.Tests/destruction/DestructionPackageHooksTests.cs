@@ -22,7 +22,7 @@ public sealed class DestructionPackageHooksTests
         var go = new GameObject("Barrel");
         go.AddComponent<BoxCollider>();
         var barrel = go.AddComponent<Destructible>();
-        barrel.totalHitPoints = barrel.currentHitPoints = hitPoints;
+        barrel.totalHitPoints = hitPoints;
         kit.Hud.CurrentObjectsFractured = 2;
         kit.Hud.TotalObjectToFractre = 100;
         kit.Step();

@@ -14,7 +14,7 @@ public sealed class ExplosionEndControllerTests
         var go = new GameObject("EndBlast");
         go.AddComponent<BoxCollider>().isTrigger = true; // its own collider, never gathered
         var own = go.AddComponent<Destructible>();
-        own.totalHitPoints = own.currentHitPoints = 1000;
+        own.totalHitPoints = 1000;
         var point = new GameObject("BlastPoint", go.transform);
         point.transform.position = centre;
         var blast = go.AddComponent<ExplosionEndController>();
@@ -35,7 +35,6 @@ public sealed class ExplosionEndControllerTests
         }
         var destructible = go.AddComponent<Destructible>();
         destructible.totalHitPoints = 1000;
-        destructible.currentHitPoints = 1000;
         return destructible;
     }
 
@@ -60,7 +59,7 @@ public sealed class ExplosionEndControllerTests
         var ground = new GameObject("Ground");
         ground.AddComponent<TerrainCollider>();
         var onGround = ground.AddComponent<Destructible>();
-        onGround.totalHitPoints = onGround.currentHitPoints = 1000;
+        onGround.totalHitPoints = 1000;
         var blast = Controller(new Vector3(0, 1, 0));
         var inner = Target("Inner", new Vector3(1, 1, 0));
         var near = Target("Near", new Vector3(0, 1, 3));

@@ -18,7 +18,15 @@ public sealed class Destructible : Component
     public static Action<Destructible>? Destroyed;
 
     public float totalHitPoints = 100;
-    public float currentHitPoints;
+
+    /// <summary>What is left of <see cref="totalHitPoints"/> (kept as damage taken, so setting the total later is safe).</summary>
+    public float currentHitPoints
+    {
+        get => Math.Max(0f, totalHitPoints - damageTaken);
+        set => damageTaken = totalHitPoints - value;
+    }
+
+    private float damageTaken;
 
     /// <summary>Broken-apart version of the object, spawned in its place; its bodies are thrown by the blast.</summary>
     public GameObject? debrisTemplate;
@@ -35,11 +43,6 @@ public sealed class Destructible : Component
     private bool broken;
 
     public bool IsBroken => broken;
-
-    public override void Awake()
-    {
-        currentHitPoints = totalHitPoints;
-    }
 
     /// <summary>A blast's damage record: the full amount, and the blast throws the debris.</summary>
     public void ApplyDamage(ExplosiveDamage damage)
@@ -79,14 +82,13 @@ public sealed class Destructible : Component
         {
             return;
         }
-        currentHitPoints -= amount;
+        damageTaken += amount;
         var effects = GetComponent<HitEffects>();
         if (currentHitPoints > 0)
         {
             effects?.PlayHit(point);
             return;
         }
-        currentHitPoints = 0;
         BreakApart(point, blast, effects);
     }
 

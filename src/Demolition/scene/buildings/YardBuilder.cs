@@ -129,7 +129,6 @@ internal static class YardBuilder
 
         var destructible = obj.AddComponent<Destructible>();
         destructible.totalHitPoints = kind.hitPoints;
-        destructible.currentHitPoints = kind.hitPoints;
         destructible.debrisTemplate = kind.debris;
         var effects = obj.AddComponent<HitEffects>();
         effects.hitEffect = assets.hitEffect;

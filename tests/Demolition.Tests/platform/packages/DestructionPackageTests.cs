@@ -18,7 +18,7 @@ public sealed class DestructionPackageTests
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = !dynamic;
         var crate = go.AddComponent<Destructible>();
-        crate.totalHitPoints = crate.currentHitPoints = hitPoints;
+        crate.totalHitPoints = hitPoints;
         crate.debrisTemplate = debris;
         return crate;
     }
