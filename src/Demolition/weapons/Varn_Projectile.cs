@@ -31,6 +31,9 @@ public sealed class Varn_Projectile : Component
 
     private float lifeTime;
 
+    /// <summary>The building pieces' layer, looked up once.</summary>
+    private static readonly int PieceMask = LayerMask.GetMask("Piece");
+
     /// <summary>Where the shell was at the last physics step: the start of its sweep.</summary>
     private System.Numerics.Vector3 lastPosition;
     private bool hasLastPosition;
@@ -88,7 +91,7 @@ public sealed class Varn_Projectile : Component
         {
             var travel = position - lastPosition;
             float distance = travel.Length();
-            if (distance > 1e-4f && Physics.Raycast(lastPosition, travel, out var hit, distance, LayerMask.GetMask("Piece")) &&
+            if (distance > 1e-4f && Physics.Raycast(lastPosition, travel, out var hit, distance, PieceMask) &&
                 hit.collider != null && hit.collider.GetComponent<FractureControoler>() != null)
             {
                 transform.position = hit.point;
