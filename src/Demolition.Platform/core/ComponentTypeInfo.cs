@@ -13,9 +13,9 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        HasTriggerMoments = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider))
-            || Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider))
-            || Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider));
+        HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Physics.Collider));
+        HasTriggerStay = Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider));
+        HasTriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider));
         HasCollisionEnter = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision));
     }
 
@@ -27,8 +27,12 @@ internal sealed class ComponentTypeInfo
 
     public bool HasLateUpdate { get; }
 
-    /// <summary>Overrides a trigger moment: physics skips objects with no such component.</summary>
-    public bool HasTriggerMoments { get; }
+    /// <summary>Overrides that trigger moment: physics skips objects with no such component.</summary>
+    public bool HasTriggerEnter { get; }
+
+    public bool HasTriggerStay { get; }
+
+    public bool HasTriggerExit { get; }
 
     public bool HasCollisionEnter { get; }
 

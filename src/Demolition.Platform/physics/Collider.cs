@@ -31,8 +31,14 @@ public abstract class Collider : Component
     [NonSerialized] internal List<Collider>? triggerCandidates; // triggers this one reports on this step
     [NonSerialized] internal int markBefore;  // trigger bookkeeping marks, see TriggerSystem
     [NonSerialized] internal int markNow;
+    [NonSerialized] internal List<Collider>? containers; // the triggers this collider is inside
+    [NonSerialized] internal int touchStamp;
+    [NonSerialized] internal int stayInterestVersion = -1;
+    [NonSerialized] internal bool stayInterest;
     [NonSerialized] internal int wantsTriggerVersion = -1;
-    [NonSerialized] internal bool wantsTrigger;
+    [NonSerialized] internal bool wantsTriggerEnter;
+    [NonSerialized] internal bool wantsTriggerStay;
+    [NonSerialized] internal bool wantsTriggerExit;
     [NonSerialized] internal int wantsCollisionVersion = -1;
     [NonSerialized] internal bool wantsCollision;
 

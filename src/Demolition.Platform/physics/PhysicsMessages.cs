@@ -10,9 +10,9 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal static class PhysicsMessages
 {
-    public static bool WantsTrigger(Collider c) => Wants(c, collision: false);
+    public static bool WantsTrigger(Collider c, TriggerKind kind) => Wants(c, (Moment)kind);
 
-    public static bool WantsCollision(Collider c) => Wants(c, collision: true);
+    public static bool WantsCollision(Collider c) => Wants(c, Moment.CollisionEnter);
 
     public static void Trigger(TriggerKind kind, Collider self, Collider other)
     {
@@ -42,28 +42,27 @@ internal static class PhysicsMessages
         }
     }
 
-    private static bool Wants(Collider c, bool collision)
+    private static bool Wants(Collider c, Moment moment)
     {
         if (c.IsDestroyed || c.owner is not { } go)
         {
             return false;
         }
 
-        if (Handles(go, collision))
+        if (Handles(go, moment))
         {
             return true;
         }
 
-        return c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go && Handles(rgo, collision);
+        return c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go && Handles(rgo, moment);
     }
 
-    private static bool Handles(GameObject go, bool collision)
+    private static bool Handles(GameObject go, Moment moment)
     {
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
-            var info = components[i].info;
-            if (collision ? info.HasCollisionEnter : info.HasTriggerMoments)
+            if (Handles(components[i].info, moment))
             {
                 return true;
             }
@@ -72,13 +71,30 @@ internal static class PhysicsMessages
         return false;
     }
 
+    private static bool Handles(ComponentTypeInfo info, Moment moment) => moment switch
+    {
+        Moment.TriggerEnter => info.HasTriggerEnter,
+        Moment.TriggerStay => info.HasTriggerStay,
+        Moment.TriggerExit => info.HasTriggerExit,
+        _ => info.HasCollisionEnter,
+    };
+
+    // in TriggerKind's order first
+    private enum Moment
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+    }
+
     private static void SendTrigger(GameObject go, TriggerKind kind, Collider other)
     {
         var components = go.components;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.info.HasTriggerMoments)
+            if (c.IsDestroyed || !Handles(c.info, (Moment)kind))
             {
                 continue;
             }

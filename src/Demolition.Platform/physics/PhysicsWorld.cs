@@ -433,7 +433,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     private void Detach(Collider c)
     {
-        _triggers.Untrack(c);
+        _triggers.Removed(c);
         if (c.body is not { } old)
         {
             return;

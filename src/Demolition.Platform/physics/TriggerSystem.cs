@@ -1,23 +1,26 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Demolition.Platform.Physics;
 
 /// <summary>
-/// Triggers done our way. After each step every trigger finds what overlaps it exactly, and the set is
+/// Triggers done our way. After each step every trigger knows exactly what overlaps it, and the set is
 /// compared with the last step's for enter, stay and exit. A pair counts when at least one side has a rigid
 /// body (kinematic counts). A collider that leaves the world reports no exit.
 /// <para>
-/// Most triggers rest (held pieces, volumes), so the work follows what moved: a pair of resting colliders
-/// keeps its answer from the last step without a test. Solid candidates come from Jitter2's tree, or for a
-/// resting trigger straight from the few bodies that moved. Trigger shapes are not in the tree (they would
-/// only crowd its broad phase); pairs of triggers are looked for only around triggers that moved, and the
-/// one registered first reports the pair.
+/// Most triggers rest (held pieces, volumes), so the work follows what moved. A trigger is looked at again
+/// only when it moved, when something that moved overlaps it or was inside it, or when another trigger that
+/// moved overlaps it; the others keep their sets and only repeat their stays. In a trigger looked at, a
+/// resting collider keeps its answer from the last step. Solid candidates come from Jitter2's tree (or, for a
+/// resting trigger, from the few solids that moved). Trigger shapes are not in the tree (they would only crowd
+/// its broad phase): pairs of triggers are looked for around the triggers that moved, and the one registered
+/// first reports the pair.
 /// </para>
 /// </summary>
 internal sealed class TriggerSystem
 {
-    /// <summary>With more moving bodies than this a resting trigger asks the tree instead of checking each.</summary>
-    private const int RestlessScanLimit = 256;
+    /// <summary>With more moving solids than this, every trigger is looked at and asks the tree.</summary>
+    private const int RestlessSolidScanLimit = 32;
 
     /// <summary>With more moving triggers than this, trigger pairs are found by sweeping all triggers along x.</summary>
     private const int RestlessTriggerScanLimit = 64;
@@ -26,10 +29,15 @@ internal sealed class TriggerSystem
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _restlessTriggers = new();
     private readonly List<Collider> _sorted = new();
+    private readonly List<Collider> _touched = new();
+    private readonly List<Collider> _pendingTouch = new();
     private readonly List<Collider> _withCandidates = new();
+    private readonly List<ColliderShape> _restlessSolids = new();
+    private readonly List<JBoundingBox> _restlessBoxes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<TriggerEvent> _events = new();
     private int _stamp;
+    private int _update;
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -53,6 +61,7 @@ internal sealed class TriggerSystem
             c.triggerCandidates ??= new List<Collider>();
             c.insideNow.Clear();
             c.insideBefore.Clear();
+            c.stayInterestVersion = -1;
         }
         else if (!wanted && c.triggerIndex >= 0)
         {
@@ -65,29 +74,25 @@ internal sealed class TriggerSystem
         }
     }
 
-    public void Untrack(Collider c)
+    /// <summary>The collider leaves the world or its body: triggers holding it drop it (no exit).</summary>
+    public void Removed(Collider c)
     {
-        var i = c.triggerIndex;
-        if (i < 0)
+        Untrack(c);
+        if (c.containers is { Count: > 0 } holders)
         {
-            return;
+            _pendingTouch.AddRange(holders);
+            holders.Clear();
         }
-
-        var last = _triggers[^1];
-        _triggers[i] = last;
-        last.triggerIndex = i;
-        _triggers.RemoveAt(_triggers.Count - 1);
-        _sorted.Remove(c);
-        c.triggerIndex = -1;
-        c.insideNow?.Clear();
-        c.insideBefore?.Clear();
     }
 
     /// <param name="restless">Bodies awake or moved by us this step.</param>
     public void Update(List<PhysicsBody> restless)
     {
         var step = _owner.Step;
+        var update = ++_update;
         _events.Clear();
+        _touched.Clear();
+
         _restlessTriggers.Clear();
         for (var i = 0; i < _triggers.Count; i++)
         {
@@ -97,57 +102,46 @@ internal sealed class TriggerSystem
             {
                 t.triggerBox = t.shape!.ExactBox();
                 _restlessTriggers.Add(t);
+                Touch(t, update);
             }
         }
 
-        FindTriggerPairs();
-
-        for (var i = 0; i < _triggers.Count; i++)
+        for (var i = 0; i < _pendingTouch.Count; i++)
         {
-            var trigger = _triggers[i];
-            (trigger.insideBefore, trigger.insideNow) = (trigger.insideNow, trigger.insideBefore);
-            var before = trigger.insideBefore!;
-            trigger.insideNow!.Clear();
-
-            // marks say, for this trigger only, who was inside and who is inside now
-            var stamp = ++_stamp;
-            for (var k = 0; k < before.Count; k++)
+            if (_pendingTouch[i].triggerIndex >= 0)
             {
-                before[k].markBefore = stamp;
+                Touch(_pendingTouch[i], update);
             }
+        }
 
-            if (trigger.shape is { } tShape && trigger.body is { } tBody)
+        _pendingTouch.Clear();
+        FindTriggerPairs(update);
+        CollectRestlessSolids(restless, update);
+
+        var scanSolids = _restlessSolids.Count <= RestlessSolidScanLimit;
+        if (scanSolids)
+        {
+            // untouched triggers that a moving solid now overlaps
+            for (var i = 0; i < _triggers.Count; i++)
             {
-                var resting = !trigger.triggerRestless;
-                if (resting)
+                var t = _triggers[i];
+                if (t.touchStamp != update && OverlapsAnyRestless(in t.triggerBox))
                 {
-                    KeepResting(trigger, tBody, step, stamp);
-                }
-
-                if (resting && restless.Count <= RestlessScanLimit)
-                {
-                    ScanRestless(trigger, tShape, tBody, restless, step, stamp);
-                }
-                else
-                {
-                    QueryTree(trigger, tShape, tBody, step, stamp);
-                }
-
-                var others = trigger.triggerCandidates!;
-                for (var k = 0; k < others.Count; k++)
-                {
-                    Consider(trigger, tShape, tBody, others[k].shape!, step, stamp);
+                    Touch(t, update);
                 }
             }
-
-            for (var k = 0; k < before.Count; k++)
+        }
+        else
+        {
+            for (var i = 0; i < _triggers.Count; i++)
             {
-                var other = before[k];
-                if (other.markNow != stamp && other.world == _owner)
-                {
-                    _events.Add(new TriggerEvent(TriggerKind.Exit, trigger, other));
-                }
+                Touch(_triggers[i], update);
             }
+        }
+
+        for (var i = 0; i < _touched.Count; i++)
+        {
+            Process(_touched[i], step, scanSolids);
         }
 
         for (var i = 0; i < _withCandidates.Count; i++)
@@ -157,6 +151,22 @@ internal sealed class TriggerSystem
 
         _withCandidates.Clear();
         _candidates.Clear();
+        _restlessSolids.Clear();
+        _restlessBoxes.Clear();
+
+        // the rest keep their sets: only their stays are repeated, where someone listens
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t.touchStamp != update && t.insideNow!.Count > 0 && StayInterest(t))
+            {
+                var inside = t.insideNow;
+                for (var k = 0; k < inside.Count; k++)
+                {
+                    Emit(TriggerKind.Stay, t, inside[k]);
+                }
+            }
+        }
     }
 
     public void Deliver()
@@ -165,12 +175,12 @@ internal sealed class TriggerSystem
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (Wants(e.A))
+            if (Wants(e.A, e.Kind))
             {
                 PhysicsMessages.Trigger(e.Kind, e.A, e.B);
             }
 
-            if (Wants(e.B))
+            if (Wants(e.B, e.Kind))
             {
                 PhysicsMessages.Trigger(e.Kind, e.B, e.A);
             }
@@ -179,21 +189,126 @@ internal sealed class TriggerSystem
         _events.Clear();
     }
 
-    // volumes hold many pieces: who handles trigger moments is looked up again only when components change
-    private static bool Wants(Collider c)
+    private void Touch(Collider t, int update)
     {
-        var version = Core.GameObject.componentsVersion;
-        if (c.wantsTriggerVersion != version)
+        if (t.touchStamp != update)
         {
-            c.wantsTriggerVersion = version;
-            c.wantsTrigger = PhysicsMessages.WantsTrigger(c);
+            t.touchStamp = update;
+            _touched.Add(t);
+        }
+    }
+
+    private void CollectRestlessSolids(List<PhysicsBody> restless, int update)
+    {
+        for (var r = 0; r < restless.Count; r++)
+        {
+            var body = restless[r];
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider.containers is { Count: > 0 } holders)
+                {
+                    for (var h = 0; h < holders.Count; h++)
+                    {
+                        Touch(holders[h], update); // it may have left them
+                    }
+                }
+
+                if (collider.shape is { IsTrigger: false } shape)
+                {
+                    _restlessSolids.Add(shape);
+                    _restlessBoxes.Add(shape.WorldBoundingBox);
+                }
+            }
+        }
+    }
+
+    private bool OverlapsAnyRestless(in JBoundingBox box)
+    {
+        for (var i = 0; i < _restlessBoxes.Count; i++)
+        {
+            var other = _restlessBoxes[i];
+            if (JitterMath.Overlaps(in box, in other))
+            {
+                return true;
+            }
         }
 
-        return c.wantsTrigger;
+        return false;
+    }
+
+    private void Process(Collider trigger, int step, bool scanSolids)
+    {
+        (trigger.insideBefore, trigger.insideNow) = (trigger.insideNow, trigger.insideBefore);
+        var before = trigger.insideBefore!;
+        var now = trigger.insideNow!;
+        now.Clear();
+        trigger.stayInterestVersion = -1;
+
+        // marks say, for this trigger only, who was inside and who is inside now
+        var stamp = ++_stamp;
+        for (var k = 0; k < before.Count; k++)
+        {
+            before[k].markBefore = stamp;
+        }
+
+        if (trigger.shape is { } tShape && trigger.body is { } tBody)
+        {
+            var resting = !trigger.triggerRestless;
+            if (resting)
+            {
+                KeepResting(trigger, tBody, step, stamp);
+            }
+
+            if (resting && scanSolids)
+            {
+                for (var i = 0; i < _restlessSolids.Count; i++)
+                {
+                    var box = _restlessBoxes[i];
+                    if (JitterMath.Overlaps(in trigger.triggerBox, in box))
+                    {
+                        Consider(trigger, tShape, tBody, _restlessSolids[i], step, stamp);
+                    }
+                }
+            }
+            else
+            {
+                QueryTree(trigger, tShape, tBody, step, stamp);
+            }
+
+            var others = trigger.triggerCandidates!;
+            for (var k = 0; k < others.Count; k++)
+            {
+                Consider(trigger, tShape, tBody, others[k].shape!, step, stamp);
+            }
+        }
+
+        for (var k = 0; k < now.Count; k++)
+        {
+            var other = now[k];
+            if (other.markBefore != stamp)
+            {
+                (other.containers ??= new List<Collider>()).Add(trigger);
+            }
+        }
+
+        for (var k = 0; k < before.Count; k++)
+        {
+            var other = before[k];
+            if (other.markNow != stamp)
+            {
+                other.containers?.Remove(trigger);
+                if (other.world == _owner)
+                {
+                    Emit(TriggerKind.Exit, trigger, other);
+                }
+            }
+        }
     }
 
     /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
-    private void FindTriggerPairs()
+    private void FindTriggerPairs(int update)
     {
         if (_restlessTriggers.Count == 0)
         {
@@ -211,7 +326,7 @@ internal sealed class TriggerSystem
                     // two moving triggers: met once, from the one with the lower id
                     if (v != u && !(v.triggerRestless && v.id < u.id) && JitterMath.Overlaps(in u.triggerBox, in v.triggerBox))
                     {
-                        Candidate(u, v);
+                        Candidate(u, v, update);
                     }
                 }
             }
@@ -243,13 +358,13 @@ internal sealed class TriggerSystem
                 var b = _sorted[j];
                 if ((a.triggerRestless || b.triggerRestless) && JitterMath.Overlaps(in a.triggerBox, in b.triggerBox))
                 {
-                    Candidate(a, b);
+                    Candidate(a, b, update);
                 }
             }
         }
     }
 
-    private void Candidate(Collider a, Collider b)
+    private void Candidate(Collider a, Collider b, int update)
     {
         var (reporter, other) = a.id < b.id ? (a, b) : (b, a);
         var list = reporter.triggerCandidates!;
@@ -259,6 +374,7 @@ internal sealed class TriggerSystem
         }
 
         list.Add(other);
+        Touch(reporter, update);
     }
 
     /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
@@ -271,32 +387,6 @@ internal sealed class TriggerSystem
             if (other.world == _owner && other.shape is not null && other.body is { } oBody && oBody != tBody && oBody.IsResting(step))
             {
                 Inside(trigger, other, stamp, TriggerKind.Stay);
-            }
-        }
-    }
-
-    private void ScanRestless(Collider trigger, ColliderShape tShape, PhysicsBody tBody, List<PhysicsBody> restless, int step, int stamp)
-    {
-        var box = trigger.triggerBox;
-        for (var r = 0; r < restless.Count; r++)
-        {
-            var body = restless[r];
-            if (body == tBody)
-            {
-                continue;
-            }
-
-            var shapes = body.Jitter.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
-            {
-                if (shapes[s] is ColliderShape shape)
-                {
-                    var other = shape.WorldBoundingBox;
-                    if (JitterMath.Overlaps(in box, in other))
-                    {
-                        Consider(trigger, tShape, tBody, shape, step, stamp);
-                    }
-                }
             }
         }
     }
@@ -346,7 +436,82 @@ internal sealed class TriggerSystem
     {
         other.markNow = stamp;
         trigger.insideNow!.Add(other);
-        _events.Add(new TriggerEvent(kind, trigger, other));
+        Emit(kind, trigger, other);
+    }
+
+    private void Emit(TriggerKind kind, Collider a, Collider b)
+    {
+        if (Wants(a, kind) || Wants(b, kind))
+        {
+            _events.Add(new TriggerEvent(kind, a, b));
+        }
+    }
+
+    /// <summary>Someone on the trigger or among what it holds handles stays (looked up again when that can change).</summary>
+    private static bool StayInterest(Collider t)
+    {
+        var version = Core.GameObject.componentsVersion;
+        if (t.stayInterestVersion != version)
+        {
+            t.stayInterestVersion = version;
+            var any = Wants(t, TriggerKind.Stay);
+            var inside = t.insideNow!;
+            for (var k = 0; k < inside.Count && !any; k++)
+            {
+                any = Wants(inside[k], TriggerKind.Stay);
+            }
+
+            t.stayInterest = any;
+        }
+
+        return t.stayInterest;
+    }
+
+    // volumes hold many pieces: who handles trigger moments is looked up again only when components change
+    private static bool Wants(Collider c, TriggerKind kind)
+    {
+        var version = Core.GameObject.componentsVersion;
+        if (c.wantsTriggerVersion != version)
+        {
+            c.wantsTriggerVersion = version;
+            c.wantsTriggerEnter = PhysicsMessages.WantsTrigger(c, TriggerKind.Enter);
+            c.wantsTriggerStay = PhysicsMessages.WantsTrigger(c, TriggerKind.Stay);
+            c.wantsTriggerExit = PhysicsMessages.WantsTrigger(c, TriggerKind.Exit);
+        }
+
+        return kind switch
+        {
+            TriggerKind.Enter => c.wantsTriggerEnter,
+            TriggerKind.Stay => c.wantsTriggerStay,
+            _ => c.wantsTriggerExit,
+        };
+    }
+
+    private void Untrack(Collider c)
+    {
+        var i = c.triggerIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = _triggers[^1];
+        _triggers[i] = last;
+        last.triggerIndex = i;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        _sorted.Remove(c);
+        c.triggerIndex = -1;
+        if (c.insideNow is { } inside)
+        {
+            for (var k = 0; k < inside.Count; k++)
+            {
+                inside[k].containers?.Remove(c);
+            }
+
+            inside.Clear();
+        }
+
+        c.insideBefore?.Clear();
     }
 
     private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B);

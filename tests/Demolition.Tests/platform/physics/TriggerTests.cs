@@ -37,10 +37,17 @@ public sealed class TriggerTests
         AssertVisit(pieceLog.Events, "Volume");
     }
 
-    [Fact]
-    public void A_falling_body_passes_through_a_trigger_undeflected()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)] // many moving bodies elsewhere: every trigger asks the tree
+    public void A_falling_body_passes_through_a_trigger_undeflected(int fallingElsewhere)
     {
         using var scene = PhysicsKit.Scene();
+        for (var i = 0; i < fallingElsewhere; i++)
+        {
+            PhysicsKit.Ball("Other", new Vector3(100f + i * 2f, 3f, 0f), 0.25f);
+        }
+
         var volume = PhysicsKit.Box("Volume", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), Body.Static, trigger: true);
         var ball = PhysicsKit.Ball("Ball", new Vector3(0f, 3f, 0f), 0.25f);
         var log = volume.AddComponent<PhysicsLog>();
