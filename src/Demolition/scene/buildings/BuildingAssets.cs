@@ -21,6 +21,9 @@ public sealed class BuildingAssets
     /// <summary>Robots' material; the building material when unset.</summary>
     public Material? robotMaterial;
 
+    /// <summary>The robots' two eyes; the robot material when unset.</summary>
+    public Material? robotEyeMaterial;
+
     /// <summary>Kerb stones, concrete walls and pillars; the building material when unset.</summary>
     public Material? concreteMaterial;
 
@@ -43,4 +46,5 @@ public sealed class BuildingAssets
     internal Material Wood => woodMaterial ?? Concrete;
     internal Material Metal => metalMaterial ?? Concrete;
     internal Material Robot => robotMaterial ?? buildingMaterial;
+    internal Material RobotEye => robotEyeMaterial ?? Robot;
 }

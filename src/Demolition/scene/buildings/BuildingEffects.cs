@@ -45,6 +45,7 @@ public static class BuildingEffects
         new(buildingMaterial, EndBlast())
         {
             robotMaterial = Plain("Robot", new Color(0.55f, 0.58f, 0.62f), 0.6f),
+            robotEyeMaterial = Plain("RobotEye", new Color(1f, 0.15f, 0.08f), 0.9f),
             concreteMaterial = Plain("Concrete", new Color(0.66f, 0.65f, 0.62f)),
             woodMaterial = Plain("Wood", new Color(0.62f, 0.45f, 0.26f)),
             metalMaterial = Plain("Barrel", new Color(0.7f, 0.18f, 0.12f), 0.5f),

@@ -68,7 +68,7 @@ public static class BuildingFactory
             BuildingShape.Stepped => Shapes.Stepped(builder, target, material, rng),
             BuildingShape.TwinTowers => Shapes.TwinTowers(builder, target, material, rng),
             BuildingShape.Bridge => Shapes.Bridge(builder, target, material, rng),
-            _ => Shapes.Robot(builder, target, material),
+            _ => Shapes.Robot(builder, target, material, assets.RobotEye),
         };
 
         info.pieceCount = builder.PieceCount;

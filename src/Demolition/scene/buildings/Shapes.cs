@@ -145,7 +145,7 @@ internal static class Shapes
     }
 
     /// <summary>Robot parts, in metres at scale 1: legs, hips, torso with arms, head.</summary>
-    public static FrontCourse Robot(BuildingBuilder b, int target, Material m)
+    public static FrontCourse Robot(BuildingBuilder b, int target, Material m, Material eyes)
     {
         // The largest overall scale that stays within the target, then taller legs and torso to fill the rest.
         var dims = RobotDims.For(1f);
@@ -184,12 +184,12 @@ internal static class Shapes
         var torsoGroup = b.Group("Torso",
             new Vector3(torsoX - dims.armW + 0.1f, torsoY + 0.25f, torsoZ + 0.1f),
             new Vector3(-torsoX + dims.armW - 0.1f, torsoY + dims.torsoH - 0.25f, -torsoZ - 0.1f), UpperPercent, checkUpper: true);
-        Voxels(b, torsoX, torsoY, torsoZ, dims.torsoW, dims.torsoH, dims.torsoD, m, voxel, skipFront: null);
-        Voxels(b, torsoX - dims.armW, torsoY, -dims.armD * 0.5f, dims.armW, dims.torsoH, dims.armD, m, voxel, skipFront: null);
-        Voxels(b, -torsoX, torsoY, -dims.armD * 0.5f, dims.armW, dims.torsoH, dims.armD, m, voxel, skipFront: null);
+        Voxels(b, torsoX, torsoY, torsoZ, dims.torsoW, dims.torsoH, dims.torsoD, m, voxel, eyes: null);
+        Voxels(b, torsoX - dims.armW, torsoY, -dims.armD * 0.5f, dims.armW, dims.torsoH, dims.armD, m, voxel, eyes: null);
+        Voxels(b, -torsoX, torsoY, -dims.armD * 0.5f, dims.armW, dims.torsoH, dims.armD, m, voxel, eyes: null);
         int headY = torsoY + dims.torsoH;
         var head = VoxelBox(b, "Head", -dims.headW * 0.5f, headY, -dims.headW * 0.5f, dims.headW, dims.headW, dims.headW, m, voxel,
-            eyes: true, checkUpper: false);
+            eyes, checkUpper: false);
 
         leftLeg.upperAdjasant = hips;
         rightLeg.upperAdjasant = hips;
@@ -211,21 +211,21 @@ internal static class Shapes
 
         public int Count =>
             2 * legW * legD * legH + (legW * 2 + legGap) * hipsH * torsoD + torsoW * torsoH * torsoD + 2 * armW * torsoH * armD
-            + headW * headW * headW - 2;
+            + headW * headW * headW;
     }
 
     private static AdjacantManager VoxelBox(BuildingBuilder b, string name, float x0, float y0, float z0, int w, int h, int d,
-        Material m, Vector3 voxel, bool eyes = false, bool checkUpper = true)
+        Material m, Vector3 voxel, Material? eyes = null, bool checkUpper = true)
     {
         var group = b.Group(name, new Vector3(x0 + 0.1f, y0 + 0.25f, z0 + 0.1f), new Vector3(x0 + w - 0.1f, y0 + h - 0.25f, z0 + d - 0.1f),
             UpperPercent, checkUpper);
-        Voxels(b, x0, y0, z0, w, h, d, m, voxel, eyes ? (w / 2 - 1, w - w / 2, h - 2) : null);
+        Voxels(b, x0, y0, z0, w, h, d, m, voxel, eyes != null ? (w / 2 - 1, w - w / 2, h - 2, eyes) : null);
         return group;
     }
 
-    /// <summary>A solid box of unit voxels; skipFront leaves two eye holes (left x, right x, y) in the front face.</summary>
+    /// <summary>A solid box of unit voxels; eyes puts two voxels of another material (left x, right x, y) in the front face.</summary>
     private static void Voxels(BuildingBuilder b, float x0, float y0, float z0, int w, int h, int d, Material m, Vector3 voxel,
-        (int leftX, int rightX, int y)? skipFront)
+        (int leftX, int rightX, int y, Material material)? eyes)
     {
         for (int y = 0; y < h; y++)
         {
@@ -233,11 +233,8 @@ internal static class Shapes
             {
                 for (int z = 0; z < d; z++)
                 {
-                    if (z == 0 && skipFront is { } eye && y == eye.y && (x == eye.leftX || x == eye.rightX))
-                    {
-                        continue;
-                    }
-                    b.Piece(new Vector3(x0 + x + 0.5f, y0 + y + 0.5f, z0 + z + 0.5f), voxel, m);
+                    bool eye = z == 0 && eyes is { } e && y == e.y && (x == e.leftX || x == e.rightX);
+                    b.Piece(new Vector3(x0 + x + 0.5f, y0 + y + 0.5f, z0 + z + 0.5f), voxel, eye ? eyes!.Value.material : m);
                 }
             }
         }

@@ -105,9 +105,9 @@ public sealed class BuildingFactoryTests
         Assert.Contains(groups, g => g.upperAdjasant == null);
         Assert.Contains(groups, g => g.checkUpper);
 
-        // All pieces share one mesh and one material, so the renderer can instance them.
+        // All pieces share one mesh and one material (a robot's eyes a second one), so the renderer can instance them.
         Assert.Single(pieces.Select(p => p.GetComponent<MeshRenderer>()!.mesh).Distinct());
-        Assert.Single(pieces.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct());
+        Assert.Equal(spec.Shape == BuildingShape.Robot ? 2 : 1, pieces.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count());
     }
 
     [Fact]
