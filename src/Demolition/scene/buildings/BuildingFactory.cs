@@ -43,7 +43,7 @@ public static class BuildingFactory
         options ??= new BuildingOptions();
         int target = Math.Clamp(options.pieceCount ?? MinPieces, MinPieces, MaxPieces);
         var rng = new System.Random(options.seed ?? levelNumber * 7919 + (int)shape);
-        bool water = options.byWater || shape == BuildingShape.Bridge;
+        bool water = options.byWater || (shape == BuildingShape.Bridge && !options.firstPerson);
         var builder = new BuildingBuilder(options.firstPerson ? $"Yard_{levelNumber:00}" : $"Building_{levelNumber:00}_{shape}");
         var info = builder.root.AddComponent<BuildingInfo>();
         info.shape = shape;
@@ -161,6 +161,3 @@ public static class BuildingFactory
         stone.AddComponent<Demolition.Platform.Packages.ChipAwayDebris>().looseMass = 40f;
     }
 }
-
-/// <summary>Where the front wall's bottom course runs, for the "Freez" volume.</summary>
-internal readonly record struct FrontCourse(float minX, float maxX, float z);

@@ -46,8 +46,8 @@ public sealed class BuildingFactoryTests
     public void Every_catalogue_building_is_a_complete_breakable_template(int number)
     {
         using var scene = new TestScene();
-        var spec = LevelCatalogue.Levels[number - 1];
-        var template = BuildingFactory.Create(spec, Assets());
+        var plan = LevelCatalogue.Levels[number - 1];
+        var template = BuildingFactory.Create(plan, Assets());
 
         Assert.True(template.isTemplate);
         var collapse = template.GetComponent<ColapsController>()!;
@@ -60,10 +60,10 @@ public sealed class BuildingFactoryTests
         Assert.NotNull(blast.explosionTemplate);
         var info = template.GetComponent<BuildingInfo>()!;
         bool water = template.transform.Find("Water") != null;
-        Assert.Equal(spec.ByWater || (spec.Shape == BuildingShape.Bridge && !spec.FirstPerson) || (spec.FirstPerson && spec.ByWater), water);
+        Assert.Equal(plan.ByWater || (plan.Shape == BuildingShape.Bridge && !plan.FirstPerson), water);
 
         var pieces = template.GetComponentsInChildren<FractureControoler>(includeInactive: true);
-        if (spec.FirstPerson)
+        if (plan.FirstPerson)
         {
             Assert.Empty(pieces);
             var objects = template.GetComponentsInChildren<Destructible>(includeInactive: true);
@@ -74,10 +74,10 @@ public sealed class BuildingFactoryTests
         }
 
         Assert.InRange(pieces.Length, BuildingFactory.MinPieces, BuildingFactory.MaxPieces);
-        Assert.InRange(pieces.Length, spec.Pieces * 0.75f, spec.Pieces * 1.3f);
+        Assert.InRange(pieces.Length, plan.Pieces * 0.75f, plan.Pieces * 1.3f);
         Assert.Equal(pieces.Length, info.pieceCount);
         Assert.Equal(pieces.Length + 1, blast.TotalHitsPoints);
-        Assert.Equal(spec.FrozenFoundation, template.transform.Find("Freez") != null);
+        Assert.Equal(plan.FrozenFoundation, template.transform.Find("Freez") != null);
 
         var groups = template.GetComponentsInChildren<AdjacantManager>(includeInactive: true);
         Assert.Equal(groups, collapse.adManager);
@@ -107,15 +107,15 @@ public sealed class BuildingFactoryTests
 
         // All pieces share one mesh and one material (a robot's eyes a second one), so the renderer can instance them.
         Assert.Single(pieces.Select(p => p.GetComponent<MeshRenderer>()!.mesh).Distinct());
-        Assert.Equal(spec.Shape == BuildingShape.Robot ? 2 : 1, pieces.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count());
+        Assert.Equal(plan.Shape == BuildingShape.Robot ? 2 : 1, pieces.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count());
     }
 
     [Fact]
     public void A_placed_building_joins_its_pieces_to_their_groups_and_sets_the_total_on_the_first_frames()
     {
         using var kit = new DestructionKit();
-        var spec = LevelCatalogue.Levels.First(l => l.FrozenFoundation && !l.FirstPerson);
-        var template = BuildingFactory.Create(spec, Assets());
+        var plan = LevelCatalogue.Levels.First(l => l.FrozenFoundation && !l.FirstPerson);
+        var template = BuildingFactory.Create(plan, Assets());
         new GameObject("Ground").AddComponent<TerrainCollider>();
 
         var building = EngineObject.Instantiate(template, new Vector3(3, 0, 40), template.transform.rotation);
