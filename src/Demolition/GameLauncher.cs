@@ -21,6 +21,9 @@ internal static class GameLauncher
         var script = options.Autoplay ? new ScriptedInput() : null;
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script });
         Application.persistentDataPath = DataDirectory.Prepare(options.DataDir);
+        // Web pages open in the desktop's browser; a headless run only logs the address.
+        var urlOpener = new DesktopUrlOpener();
+        Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
         GameScene.Build();
         if (script is not null)
         {

@@ -28,11 +28,13 @@ internal sealed class FlowScene : IDisposable
     /// <param name="profile">Changes to the new profile before the first frame; it starts in high quality.</param>
     /// <param name="addOns">Also the other parts' objects: tank, pool, complete screen and the rest.</param>
     /// <param name="realBuildings">The game's own buildings instead of the tiny ones.</param>
+    /// <param name="prepareDataDir">Fills the data directory before the scene is built (say, with a save file).</param>
     public FlowScene(int levels = 12, Action<PlayerDataSerializeable>? profile = null, IReadOnlyList<LevelPlan>? catalogue = null,
-        bool addOns = false, bool realBuildings = false)
+        bool addOns = false, bool realBuildings = false, Action<string>? prepareDataDir = null)
     {
         Engine = new Engine(new EngineOptions { Input = Input, LogSink = Log, Headless = true, Seed = 7 });
         Directory.CreateDirectory(DataDir);
+        prepareDataDir?.Invoke(DataDir);
         Application.persistentDataPath = DataDir;
         ResetGlobals();
         Scene = GameScene.Build(new GameSceneOptions
