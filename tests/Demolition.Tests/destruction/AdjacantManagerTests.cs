@@ -65,6 +65,32 @@ public sealed class AdjacantManagerTests
     }
 
     [Fact]
+    public void The_chain_is_broken_from_the_topmost_group_downward()
+    {
+        using var kit = new DestructionKit();
+        var a = DestructionKit.Group(new Vector3(0, -20, 0), Vector3.One, "A");
+        var b = DestructionKit.Group(new Vector3(0, -30, 0), Vector3.One, "B");
+        var c = DestructionKit.Group(new Vector3(0, -40, 0), Vector3.One, "C");
+        a.upperAdjasant = b;
+        b.upperAdjasant = c;
+        var own = DestructionKit.Joined(a, 1)[0];
+        // Two frozen members of A, also listed by B and C: A's broken list then shows which group broke them first.
+        var viaB = DestructionKit.Joined(a, 1)[0];
+        var viaC = DestructionKit.Joined(a, 1)[0];
+        a.fractureObjectList.Remove(viaB);
+        a.fractureObjectList.Remove(viaC);
+        b.fractureObjectList.Add(viaB);
+        c.fractureObjectList.Add(viaC);
+        viaB.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeAll;
+        viaC.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeAll;
+        kit.Step();
+
+        a.FractureAllObject();
+
+        Assert.Equal([viaC, viaB, own], a.totalFracturedList);
+    }
+
+    [Fact]
     public void Groups_that_do_not_check_and_the_top_group_never_collapse_anything()
     {
         using var kit = new DestructionKit();
