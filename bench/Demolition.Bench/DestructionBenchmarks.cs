@@ -236,6 +236,34 @@ public class DestructionBenchmarks
         }
     }
 
+    [IterationSetup(Target = nameof(EngineEndCollapseAfterPlay))]
+    public void CompleteEngineLevelAfterPlay()
+    {
+        PlaceBuilding();
+        // A level's worth of play first: a third of the pieces broken loose and come to rest.
+        var pieces = ColapsController.Instance!.allObjectsToDestroy;
+        for (int i = 0; i < pieces.Count; i += 3)
+        {
+            pieces[i].GetComponent<FractureControoler>()!.OnFractureObject();
+        }
+        for (int i = 0; i < 150; i++)
+        {
+            _engine!.Step(Dt);
+        }
+        ColapsController.Instance!.StartColapsing();
+        ExplosionEndController.Instance!.Explode();
+    }
+
+    /// <summary>The same collapse after a third of the building has been broken and lies on the ground.</summary>
+    [BenchmarkCategory("EndCollapseAfterPlay"), Benchmark(OperationsPerInvoke = CollapseFrames)]
+    public void EngineEndCollapseAfterPlay()
+    {
+        for (int i = 0; i < CollapseFrames; i++)
+        {
+            _engine!.Step(Dt);
+        }
+    }
+
     [IterationSetup(Target = nameof(RawEndCollapse))]
     public void CompleteRawLevel()
     {
