@@ -91,6 +91,7 @@ public sealed partial class GameScene
         AddSettingsPopUps();
         AddAds();
         AddPresentation();
+        AddLevelFraming();
     }
 
     /// <summary>The object pool and its templates (shells, explosions, smoke).</summary>
@@ -115,4 +116,7 @@ public sealed partial class GameScene
 
     /// <summary>Tweens and small visual behaviours on the scene's objects.</summary>
     partial void AddPresentation();
+
+    /// <summary>The camera framing of each level's building.</summary>
+    partial void AddLevelFraming();
 }
