@@ -263,6 +263,47 @@ public sealed class SettingsPopUpTests
     }
 
     [Fact]
+    public void The_mouse_flips_the_switches_and_drags_the_slider_through_the_drawn_pop_up()
+    {
+        using var f = new Fixture(p =>
+        {
+            p.isSoundOn = true;
+            p.isHighQuality = true;
+        });
+        UIEngineSystem.Install(f.Flow.Engine); // what the window host does
+        f.Open();
+        f.Flow.Run(0.5f); // the window has popped in
+
+        Click(f, f.Settings.toggleSound, 0.5f, 0.5f);
+        Assert.False(f.Flow.SavedProfile().isSoundOn);
+        Assert.Equal(0f, AudioListener.volume);
+
+        Click(f, f.Slider, 0.5f, 1.5f); // pressed mid-way, let go past the right end
+        Assert.Equal(f.Slider.maxValue, GameManager.sensitivity);
+
+        Click(f, f.Settings.toggleQuality, 0.1f, 0.1f); // on the caption side of the row
+        f.Flow.Run(0.2f);
+        Assert.False(f.Flow.SavedProfile().isHighQuality);
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+        Assert.True(f.PopUp.activeSelf);
+    }
+
+    // Presses at a point across the widget's width (0 left edge, 1 right edge) and lets go at another.
+    private static void Click(Fixture f, Component widget, float downAt, float upAt)
+    {
+        var rect = widget.GetComponent<RectTransform>()!.canvasRect;
+        var canvas = f.Flow.Scene.Canvas;
+        var y = rect.y + rect.height / 2;
+        f.Flow.Input.MoveMouse(canvas.CanvasToScreen(new System.Numerics.Vector2(rect.x + rect.width * downAt, y)));
+        f.Flow.Input.HoldButton(0);
+        f.Flow.Step();
+        f.Flow.Input.MoveMouse(canvas.CanvasToScreen(new System.Numerics.Vector2(rect.x + rect.width * upAt, y)));
+        f.Flow.Step();
+        f.Flow.Input.ReleaseButton(0);
+        f.Flow.Step();
+    }
+
+    [Fact]
     public void Resume_closes_the_pop_up_and_quit_asks_the_application_to_quit()
     {
         using var f = new Fixture();
