@@ -92,6 +92,7 @@ public sealed partial class GameScene
         AddAds();
         AddPresentation();
         AddLevelFraming();
+        AddButtonSounds();
     }
 
     /// <summary>The object pool and its templates (shells, explosions, smoke).</summary>
@@ -119,4 +120,7 @@ public sealed partial class GameScene
 
     /// <summary>The camera framing of each level's building.</summary>
     partial void AddLevelFraming();
+
+    /// <summary>A click sound on every button and toggle (after every other part added its own).</summary>
+    partial void AddButtonSounds();
 }

@@ -14,7 +14,7 @@ public sealed class AutoplayRunTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void The_bot_plays_through_the_first_three_levels_and_the_game_keeps_the_record()
+    public void The_bot_plays_through_the_first_three_levels_and_the_game_keeps_the_record_for_the_next_run()
     {
         var dir = Directory.CreateTempSubdirectory("demolition-autoplay-");
         var log = new LogCapture();
@@ -68,6 +68,17 @@ public sealed class AutoplayRunTests
                     ("level_start", "3"), ("level_complete", "3"),
                 },
                 events);
+
+            // Quit and start again: the game goes on at the saved level.
+            using (var again = new Engine(new EngineOptions { Headless = true, Input = new ScriptedInput(), LogSink = log }))
+            {
+                Application.persistentDataPath = dir.FullName;
+                UIEngineSystem.Install(again);
+                GameScene.Build();
+                again.Step(Frame);
+                Assert.Equal(4, MConstants.CurrentLevelNumber);
+                Assert.Equal("4", GameManager.Instance.currentLevel.text);
+            }
         }
         finally
         {
