@@ -11,9 +11,10 @@ namespace Demolition.Autoplay;
 /// <summary>
 /// Plays the game the way a player does, through a <see cref="ScriptedInput"/> only: it picks a piece of the
 /// building that still stands, turns the gun (or the first-person view) onto it with the arrow keys, fires
-/// with the on-screen FIRE button (Space on foot), closes pop-ups with the back key and, on the
+/// with the on-screen FIRE button (Space on foot), spends a power-up now and then, closes pop-ups with the back key and, on the
 /// level-complete screen, presses the button that leads on. With <see cref="takeSnapshots"/> it also presses
-/// F12 at the moments worth seeing: just after its first blast of a level and on the level-complete screen.
+/// F12 at the moments worth seeing: just after its first blast of a level, during a power-up and on the
+/// level-complete screen.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -22,6 +23,12 @@ public sealed class AutoplayBot : Component
 
     /// <summary>Seconds after a level's first shot that its play snapshot is taken (the blast in full bloom).</summary>
     public const float PlaySnapshotDelay = 0.45f;
+
+    /// <summary>Game seconds after a light bomb that its snapshot is taken (just after the strike).</summary>
+    public const float LightBombSnapshotDelay = 1.2f;
+
+    /// <summary>Game seconds after a tornado that its snapshot is taken (the funnel in the building).</summary>
+    public const float TornadoSnapshotDelay = 4.5f;
 
     /// <summary>Seconds between launches on foot.</summary>
     public const float LauncherInterval = 0.8f;
@@ -45,6 +52,8 @@ public sealed class AutoplayBot : Component
     private bool _playSnapshotTaken;
     private bool _completeSnapshotTaken;
     private bool _wasOver = true;
+    private bool _powerUpTried;
+    private float _powerUpSnapshotIn = -1f;
     private TankGun? _gun;
     private FirstPersonController? _walker;
     private Button? _fireButton;
@@ -83,6 +92,15 @@ public sealed class AutoplayBot : Component
 
         float dt = Time.unscaledDeltaTime;
         _wait -= dt;
+        if (_powerUpSnapshotIn > 0f)
+        {
+            _powerUpSnapshotIn -= Time.deltaTime;
+            if (_powerUpSnapshotIn <= 0f && takeSnapshots)
+            {
+                input.Press(KeyCode.F12);
+            }
+        }
+
         bool over = game.isGameOver || game.isGameOverByLighting || game.loading.activeInHierarchy;
         if (_wasOver && !over)
         {
@@ -129,6 +147,11 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        if (TryPowerUp(game))
+        {
+            return;
+        }
+
         if (game.TankAsset.activeInHierarchy)
         {
             PlayTank();
@@ -158,8 +181,42 @@ public sealed class AutoplayBot : Component
         _sinceFirstShot = -1f;
         _playSnapshotTaken = false;
         _completeSnapshotTaken = false;
+        _powerUpTried = false;
         _aim.Forget();
         _wait = 0.3f;
+    }
+
+    /// <summary>
+    /// Once a level, after the first shot: a tornado when it has one, otherwise a light bomb on even levels
+    /// (through their keys, as a player at the keyboard would).
+    /// </summary>
+    private bool TryPowerUp(GameManager game)
+    {
+        if (_powerUpTried || _shotsThisLevel < 1 || _wait > 0f || game.isPowerUpInProcess || !game.tarnadoBtn.activeInHierarchy)
+        {
+            return false;
+        }
+
+        _powerUpTried = true;
+        var data = Profile.PlayerDataController.Instance.playerData;
+        if (data.totalTornadoCount > 0)
+        {
+            input!.Press(KeyCode.T);
+            _powerUpSnapshotIn = TornadoSnapshotDelay;
+        }
+        else if (MConstants.CurrentLevelNumber % 2 == 0 && data.totalLightBombCount > 0)
+        {
+            input!.Press(KeyCode.B);
+            _powerUpSnapshotIn = LightBombSnapshotDelay;
+        }
+        else
+        {
+            return false;
+        }
+
+        _aim.ReleaseAll(input!);
+        _wait = 0.5f;
+        return true;
     }
 
     private void PlayTank()

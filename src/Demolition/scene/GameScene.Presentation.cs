@@ -8,7 +8,8 @@ namespace Demolition.Scene;
 // The level-complete screen, the frames-per-second counter and the small animations on the HUD and pop-ups.
 public sealed partial class GameScene
 {
-    partial void AddLevelCompleteScreen() => CompleteScreenBuilder.Build(GameOverMenu, () => Game.ReplayGame());
+    partial void AddLevelCompleteScreen() =>
+        CompleteScreenBuilder.Build(GameOverMenu, () => Game.ReplayGame(), ClaimTornado, ClaimLightBomb);
 
     partial void AddPresentation()
     {
