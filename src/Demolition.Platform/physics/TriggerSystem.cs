@@ -38,6 +38,7 @@ internal sealed class TriggerSystem
     private readonly List<TriggerEvent> _events = new();
     private int _stamp;
     private int _update;
+    private WorldShape _placed; // the trigger being looked at, placed once
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -255,6 +256,7 @@ internal sealed class TriggerSystem
 
         if (trigger.shape is { } tShape && trigger.body is { } tBody)
         {
+            _placed = WorldShape.Of(tShape);
             var resting = !trigger.triggerRestless;
             if (resting)
             {
@@ -426,7 +428,7 @@ internal sealed class TriggerSystem
             return;
         }
 
-        if (ShapeOverlap.Overlap(tShape, shape))
+        if (ShapeOverlap.Overlap(in _placed, shape))
         {
             Inside(trigger, other, stamp, wasInside ? TriggerKind.Stay : TriggerKind.Enter);
         }
