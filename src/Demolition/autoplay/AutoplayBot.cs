@@ -22,7 +22,7 @@ public sealed class AutoplayBot : Component
     public const float CompleteScreenPause = 1.2f;
 
     /// <summary>Seconds after a level's first shot that its play snapshot is taken (the blast in full bloom).</summary>
-    public const float PlaySnapshotDelay = 0.45f;
+    public const float PlaySnapshotDelay = 0.7f;
 
     /// <summary>Game seconds after a light bomb that its snapshot is taken (just after the strike).</summary>
     public const float LightBombSnapshotDelay = 1.2f;
