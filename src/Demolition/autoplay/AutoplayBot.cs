@@ -28,7 +28,7 @@ public sealed class AutoplayBot : Component
     public const float LightBombSnapshotDelay = 1.2f;
 
     /// <summary>Game seconds after a tornado that its snapshot is taken (the funnel in the building).</summary>
-    public const float TornadoSnapshotDelay = 4.5f;
+    public const float TornadoSnapshotDelay = 3.5f;
 
     /// <summary>Seconds between launches on foot.</summary>
     public const float LauncherInterval = 0.8f;

@@ -285,9 +285,9 @@ public static class PowerUpsSceneBuilder
         wind.playOnAwake = true;
         wind.volume = 0.9f;
 
-        // Its own view for the first seconds: from beside the tank, following the funnel in.
+        // Its own view for the first seconds: from the left of the tank, following the funnel in.
         var eye = new GameObject("TornadoCamera", root);
-        eye.transform.position = setup.BuildingBase + new Vector3(-12f, 7f, -52f);
+        eye.transform.position = setup.BuildingBase + new Vector3(-26f, 5f, -38f);
         var camera = eye.AddComponent<Camera>();
         camera.fieldOfView = 62f;
         camera.farClipPlane = 600f;
