@@ -30,6 +30,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Game seconds after a tornado that its snapshot is taken (the funnel in the building).</summary>
     public const float TornadoSnapshotDelay = 3.5f;
 
+    /// <summary>Canvases drawn at this order or above are full-screen overlays over the game (adverts).</summary>
+    public const int OverlaySortingOrder = 100;
+
     /// <summary>Seconds between launches on foot.</summary>
     public const float LauncherInterval = 0.8f;
 
@@ -108,6 +111,11 @@ public sealed class AutoplayBot : Component
         }
 
         _wasOver = over;
+
+        if (Time.timeScale == 0f && OnFullScreenOverlay())
+        {
+            return;
+        }
 
         if (game.IsSubMenuVisible)
         {
@@ -310,6 +318,46 @@ public sealed class AutoplayBot : Component
         {
             _wait = 1f;
         }
+    }
+
+    /// <summary>
+    /// A full-screen overlay above the game's own canvas (an advert) stops game time; the bot waits for its
+    /// close button and presses it, as a player would. False when no such overlay is up.
+    /// </summary>
+    private bool OnFullScreenOverlay()
+    {
+        // Looked for only while game time stands still.
+        Canvas? overlay = null;
+        foreach (var canvas in FindObjectsOfType<Canvas>())
+        {
+            if (canvas.isActiveAndEnabled && canvas.sortingOrder >= OverlaySortingOrder &&
+                (overlay == null || canvas.sortingOrder > overlay.sortingOrder))
+            {
+                overlay = canvas;
+            }
+        }
+
+        if (overlay == null)
+        {
+            return false;
+        }
+
+        _aim.ReleaseAll(input!);
+        if (_wait > 0f)
+        {
+            return true;
+        }
+
+        foreach (var button in overlay.GetComponentsInChildren<Button>())
+        {
+            if (button.gameObject.name == "CloseButton" && button.IsInteractable() && ClickCentre(button.GetComponent<RectTransform>()))
+            {
+                _wait = 0.5f;
+                break;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The next-level button when it shows, else the claim button that shows.</summary>

@@ -86,4 +86,55 @@ public sealed class AutoplayRunTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void Behind_a_full_screen_advert_the_bot_holds_fire_and_closes_it_when_it_may()
+    {
+        var dir = Directory.CreateTempSubdirectory("demolition-autoplay-ad-");
+        try
+        {
+            var script = new ScriptedInput();
+            using var engine = new Engine(new EngineOptions { Headless = true, Input = script, Seed = 3, LogSink = new LogCapture() });
+            Application.persistentDataPath = dir.FullName;
+            UIEngineSystem.Install(engine);
+            GameScene.Build();
+            AutoplayBot.Attach(script, snapshots: false, seed: 3);
+            for (int i = 0; i < 5; i++) engine.Step(Frame);
+
+            // An advert as the ad networks draw it: its own canvas on top, game time stopped, the close button
+            // offered only after a while.
+            var advert = new GameObject("AdOverlay");
+            advert.AddComponent<RectTransform>().Stretch();
+            advert.AddComponent<Canvas>().sortingOrder = 1000;
+            advert.AddComponent<Image>().color = Color.black;
+            var close = new GameObject("CloseButton", advert.transform);
+            var rect = close.AddComponent<RectTransform>();
+            rect.anchorMin = rect.anchorMax = rect.pivot = new System.Numerics.Vector2(1f, 1f);
+            rect.sizeDelta = new System.Numerics.Vector2(60f, 60f);
+            close.AddComponent<Image>();
+            var button = close.AddComponent<Button>();
+            bool closed = false;
+            button.onClick.AddListener(() =>
+            {
+                closed = true;
+                Time.timeScale = 1f;
+                EngineObject.Destroy(advert);
+            });
+            close.SetActive(false);
+            Time.timeScale = 0f;
+            int hits = MConstants.TOTAL_HITS;
+
+            for (int i = 0; i < 120; i++) engine.Step(Frame);
+            Assert.False(closed);
+            Assert.Equal(hits, MConstants.TOTAL_HITS);
+
+            close.SetActive(true);
+            for (int i = 0; i < 30 && !closed; i++) engine.Step(Frame);
+            Assert.True(closed, "the bot never pressed the advert's close button");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
