@@ -109,12 +109,17 @@ internal sealed class CollisionEvents
             return;
         }
 
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        if (!Wants(body1) && !Wants(body2))
+        {
+            return; // nobody listens: both bodies' calls end here
+        }
+
         _last = arbiter;
         _expectSecond = true;
 
         ref var cd = ref arbiter.Handle.Data;
-        var body1 = arbiter.Body1;
-        var body2 = arbiter.Body2;
         var shapeA = FindShape(body1, body2, cd.Key.Key1);
         var shapeB = FindShape(body1, body2, cd.Key.Key2);
         if (shapeA is null || shapeB is null)
@@ -139,6 +144,8 @@ internal sealed class CollisionEvents
         _records.Add(new Record(shapeA, shapeB, cd.Key.Key1, cd.Key.Key2, StepVelocity(body1), StepVelocity(body2),
             first, _contacts.Count - first));
     }
+
+    private static bool Wants(JBody body) => body.Tag is PhysicsBody b && b.WantsCollision();
 
     // the speed they met at: as the step began (the solver and CCD passes have acted on the live velocity)
     private static Vector3 StepVelocity(JBody body) => body.Tag is PhysicsBody { IsStatic: false } b ? b.StepVelocity : Vector3.Zero;

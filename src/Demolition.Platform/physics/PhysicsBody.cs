@@ -64,6 +64,30 @@ internal sealed class PhysicsBody
     public Vector3 CurrentPosition;
     public Quaternion CurrentRotation = Quaternion.Identity;
 
+    private int _wantsVersion = -1;
+    private bool _wants;
+
+    /// <summary>Some component on this body's objects handles collisions (looked up again when components change).</summary>
+    public bool WantsCollision()
+    {
+        var version = GameObject.componentsVersion;
+        if (_wantsVersion != version)
+        {
+            _wantsVersion = version;
+            _wants = false;
+            foreach (var c in Colliders)
+            {
+                if (PhysicsMessages.WantsCollision(c))
+                {
+                    _wants = true;
+                    break;
+                }
+            }
+        }
+
+        return _wants;
+    }
+
     public bool IsResting(int step) => MovedStep != step && (IsStatic || !Jitter.IsActive);
 
     /// <summary>Where the Jitter2 origin goes for an owner pose.</summary>
