@@ -129,6 +129,7 @@ public class PhysicsBenchmarks
         }
 
         _engine.Step(Dt);
+        Settled();
     }
 
     [IterationSetup(Target = nameof(RawCollapse))]
@@ -154,6 +155,7 @@ public class PhysicsBenchmarks
         }
 
         _raw.Step(Dt, true);
+        Settled();
     }
 
     [BenchmarkCategory("Collapse"), Benchmark(OperationsPerInvoke = Frames)]
@@ -210,6 +212,13 @@ public class PhysicsBenchmarks
     }
 
     private static Vector3 Shove(Vector3 at) => new(0.4f * at.Y, 0f, 0.1f * at.Y);
+
+    // letting go rebuilds every piece's shape: collect that garbage here, not inside the measured frames
+    private static void Settled()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
 
     private void Settle()
     {
