@@ -1,0 +1,167 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+
+namespace Demolition.Platform.Services;
+
+/// <summary>
+/// A full-screen ad drawn over the whole game: an interstitial offers its close button after a few seconds;
+/// a rewarded video counts down to its reward and can be skipped before (then it pays nothing). Game time
+/// stands still while it is up, as a phone pauses a game behind a full-screen ad. One at a time.
+/// </summary>
+public sealed class AdOverlay : Component
+{
+    public const int SortingOrder = 1000;
+
+    private static readonly Color Backdrop = new(0.02f, 0.02f, 0.03f, 1f);
+    private static readonly Color CloseColor = new(0.2f, 0.2f, 0.22f, 0.95f);
+    private static readonly Color SkipColor = new(0.3f, 0.3f, 0.32f, 0.9f);
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public static AdOverlay? Current { get; private set; }
+
+    static AdOverlay() => Engine.OnReset += () => Current = null;
+
+    public AdOverlayKind kind;
+
+    /// <summary>Shown once the ad may be closed.</summary>
+    public Button closeButton = null!;
+
+    /// <summary>A rewarded video's skip control, shown until its end.</summary>
+    public Button? skipButton;
+
+    public Text countdown = null!;
+    public Image progress = null!;
+    public Image screen = null!;
+
+    private float _elapsed;
+    private float _length;
+    private bool _ended;
+    private bool _closed;
+    private int _shownSecond = -1;
+    private float _savedTimeScale = 1f;
+    private Action? _onEnd;
+    private Action<AdOutcome>? _onClosed;
+
+    /// <summary>Whether the close button is offered.</summary>
+    public bool CanClose => closeButton.gameObject.activeSelf;
+
+    /// <summary>
+    /// Shows a full-screen ad. <paramref name="onOpened"/> comes first, <paramref name="onEnd"/> when a
+    /// rewarded video has run to its end, <paramref name="onClosed"/> when the player closed it; each on the
+    /// main thread at the start of a frame. False (and nothing called) while another one is up.
+    /// </summary>
+    internal static bool TryShow(AdOverlayKind kind, string title, string detail, AdNetworkSettings network,
+        Action onOpened, Action? onEnd, Action<AdOutcome> onClosed)
+    {
+        if (Current != null && !Current.IsDestroyed) return false;
+        AdServices.Install();
+        if (AdServices.Instant)
+        {
+            AdServices.Post(onOpened);
+            if (kind == AdOverlayKind.RewardedVideo && onEnd is not null) AdServices.Post(onEnd);
+            AdServices.Post(() => onClosed(kind == AdOverlayKind.RewardedVideo ? AdOutcome.Completed : AdOutcome.Closed));
+            return true;
+        }
+
+        var root = AdUi.Root("AdOverlay", SortingOrder);
+        var overlay = root.AddComponent<AdOverlay>();
+        overlay.kind = kind;
+        overlay._length = kind == AdOverlayKind.RewardedVideo ? MathF.Max(0f, network.VideoLength) : MathF.Max(0f, network.CloseAfter);
+        overlay._onEnd = onEnd;
+        overlay._onClosed = onClosed;
+        overlay.Build(title, detail);
+        overlay._savedTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        Current = overlay;
+        AdServices.Post(onOpened);
+        overlay.Refresh();
+        return true;
+    }
+
+    private void Build(string title, string detail)
+    {
+        var t = transform;
+        // The backdrop takes every click, so nothing behind the ad reacts.
+        AdUi.Fill(AdUi.Stretched("Backdrop", t), Backdrop);
+        var frame = AdUi.Rect("Screen", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(980f, 520f));
+        screen = AdUi.Fill(frame, new Color(0.16f, 0.32f, 0.62f, 1f));
+        AdUi.Label(AdUi.Rect("Title", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(940f, 120f)),
+            title, 54, Color.white, style: FontStyle.Bold);
+        AdUi.Label(AdUi.Rect("Detail", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(940f, 60f)),
+            detail, 24, new Color(1f, 1f, 1f, 0.8f));
+
+        var tag = AdUi.Rect("AdTag", t, new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(60f, 30f));
+        AdUi.Fill(tag, new Color(0.95f, 0.75f, 0.1f, 1f));
+        AdUi.Label(AdUi.Stretched("Text", tag.transform), "Ad", 20, Color.black, style: FontStyle.Bold);
+
+        countdown = AdUi.Label(AdUi.Rect("Countdown", t, new Vector2(1f, 1f), new Vector2(-90f, -16f), new Vector2(360f, 40f)),
+            "", 24, Color.white, TextAnchor.MiddleRight);
+
+        var bar = AdUi.Rect("Progress", t, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(980f, 8f));
+        progress = AdUi.Fill(bar, new Color(0.95f, 0.75f, 0.1f, 1f));
+        progress.type = ImageType.Filled;
+        progress.fillMethod = FillMethod.Horizontal;
+        progress.raycastTarget = false;
+
+        closeButton = AdUi.Button("CloseButton", t, "X", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(60f, 60f),
+            CloseColor, Close);
+        closeButton.gameObject.SetActive(false);
+        if (kind == AdOverlayKind.RewardedVideo)
+            skipButton = AdUi.Button("SkipButton", t, "SKIP", new Vector2(1f, 0f), new Vector2(-30f, 40f), new Vector2(160f, 56f),
+                SkipColor, Close);
+    }
+
+    public override void Update()
+    {
+        if (_closed) return;
+        _elapsed += Time.unscaledDeltaTime;
+        // The "video" plays: its picture shifts colour slowly.
+        float k = 0.5f + 0.5f * MathF.Sin(_elapsed * 0.9f);
+        screen.color = new Color(0.12f + 0.2f * k, 0.3f, 0.62f - 0.25f * k, 1f);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        progress.fillAmount = _length <= 0f ? 1f : _elapsed / _length;
+        if (!_ended && _elapsed >= _length)
+        {
+            _ended = true;
+            closeButton.gameObject.SetActive(true);
+            if (skipButton != null) skipButton.gameObject.SetActive(false);
+            countdown.text = kind == AdOverlayKind.RewardedVideo ? "Reward earned" : "";
+            if (_onEnd is { } end) AdServices.Post(end);
+            return;
+        }
+        if (_ended) return;
+        int second = (int)MathF.Ceiling(_length - _elapsed);
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        countdown.text = kind == AdOverlayKind.RewardedVideo ? $"Reward in {second} s" : $"Close in {second}";
+    }
+
+    /// <summary>The close (or skip) control: takes the ad down.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (Current == this) Current = null;
+        if (Time.timeScale == 0f) Time.timeScale = _savedTimeScale;
+        var outcome = kind == AdOverlayKind.Interstitial ? AdOutcome.Closed
+            : _ended ? AdOutcome.Completed : AdOutcome.Skipped;
+        var closed = _onClosed;
+        if (closed is not null) AdServices.Post(() => closed(outcome));
+        Destroy(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        // Taken down some other way (a scene reset): never leave the game paused.
+        if (!_closed && Current == this)
+        {
+            Current = null;
+            if (Time.timeScale == 0f) Time.timeScale = _savedTimeScale;
+        }
+    }
+}
