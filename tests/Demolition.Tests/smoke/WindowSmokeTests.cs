@@ -63,7 +63,7 @@ public sealed class WindowSmokeTests
                 new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
             Assert.True(code == 0, $"exit {code}\n{stderr}");
-            Assert.Matches(@"^frames: 30, simulated seconds: 0\.500, median frame ms: \d+\.\d\d", stdout);
+            Assert.Matches(@"(?m)^frames: 30, simulated seconds: 0\.500, median frame ms: \d+\.\d\d", stdout);
         }
         finally
         {
