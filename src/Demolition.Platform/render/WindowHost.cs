@@ -103,9 +103,12 @@ public sealed class WindowHost
                     renderer.ScreenshotPath = numbered;
                     shortcuts.PendingScreenshot = null;
                 }
+                bool last = _options.Frames is { } n && pausedFrames + stats.Frames == n - 1;
+                if (last && _options.ScreenshotPath is { } shot) renderer.ScreenshotPath = Path.GetFullPath(shot);
                 if (shortcuts.Paused)
                 {
-                    // Time stands still: the last frame is drawn again, under a banner.
+                    // Time stands still: the last frame is drawn again, under a banner. Paused frames count
+                    // toward --frames, so a scripted run still ends.
                     renderer.Overlay = DrawPausedBanner;
                     renderer.Draw(_engine.InterpolationAlpha);
                     renderer.Overlay = null;
@@ -114,14 +117,11 @@ public sealed class WindowHost
                     continue;
                 }
 
-                bool last = _options.Frames is { } n && stats.Frames == n - 1;
-                if (last && _options.ScreenshotPath is { } shot) renderer.ScreenshotPath = Path.GetFullPath(shot);
-
                 stats.Begin();
                 float dt = Raylib.GetFrameTime();
                 _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
-                if (_options.Frames is { } max && stats.Frames >= max) break;
+                if (_options.Frames is { } max && pausedFrames + stats.Frames >= max) break;
             }
             if (_options.Frames is not null) (_options.Output ?? Console.Out).WriteLine(stats.Summary());
         }
