@@ -54,7 +54,7 @@ public abstract class Collider : Component
             if (_isTrigger != value)
             {
                 _isTrigger = value;
-                Changed();
+                world?.TriggerFlipped(this);
             }
         }
     }

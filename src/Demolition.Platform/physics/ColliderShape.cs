@@ -39,8 +39,8 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
 
-    /// <summary>Fixed when the shape is built; a trigger change rebuilds the body's shapes.</summary>
-    public bool IsTrigger { get; }
+    /// <summary>A trigger shape stays off the Jitter2 body; a flip moves it on or off.</summary>
+    public bool IsTrigger { get; set; }
 
     public ShapeKind Kind { get; }
 

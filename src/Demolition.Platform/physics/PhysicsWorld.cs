@@ -351,6 +351,41 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         _pending.Add(c);
     }
 
+    /// <summary>
+    /// A collider turned trigger or solid. A lone centred collider (every building piece) just moves its shape
+    /// on or off the body; anything else rebuilds the body's shapes.
+    /// </summary>
+    internal void TriggerFlipped(Collider c)
+    {
+        if (c.pending || c.shape is not { } shape || c.body is not { } b || b.Removed
+            || b.Colliders.Count != 1 || shape.Offset != Vector3.Zero || b.CenterOfMass != Vector3.Zero)
+        {
+            MarkPending(c);
+            return;
+        }
+
+        var jb = b.Jitter;
+        if (c.isTrigger)
+        {
+            jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.IsTrigger = true;
+            _triggers.Track(c);
+        }
+        else
+        {
+            _triggers.Removed(c);
+            shape.IsTrigger = false;
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        ShapeBuilder.ApplyMass(b);
+        b.MovedStep = _step + 1; // triggers look again
+        if (!b.IsStatic)
+        {
+            Wake(b);
+        }
+    }
+
     internal void MarkShapesDirty(Rigidbody rb)
     {
         if (rb.body is { } b)

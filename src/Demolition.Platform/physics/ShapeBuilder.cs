@@ -49,8 +49,6 @@ internal static class ShapeBuilder
         var com = !b.IsStatic && solidVolume > 0f ? weighted / solidVolume : Vector3.Zero;
         b.CenterOfMass = com;
 
-        var inertia = default(JSymmetricMatrix);
-        var unitMass = 0f;
         foreach (var p in placed)
         {
             var shape = new ColliderShape(b, p.Collider, p.Primitive, p.Offset - com, p.Rotation, p.Collider.isTrigger);
@@ -60,38 +58,49 @@ internal static class ShapeBuilder
             }
 
             p.Collider.shape = shape;
-            if (!b.IsStatic && !p.Collider.isTrigger)
-            {
-                shape.CalculateMassInertia(out var I, out _, out var m);
-                inertia += I;
-                unitMass += m;
-            }
         }
 
         placed.Clear();
-
-        if (b.Component is { } rb)
-        {
-            var mass = rb.mass;
-            if (unitMass > 0f)
-            {
-                var k = mass / unitMass;
-                var scaled = inertia * k;
-                jb.SetMassInertia(in scaled, mass, false);
-            }
-            else
-            {
-                // only triggers (or nothing): a solid ball's inertia so it still turns sensibly
-                var ball = JSymmetricMatrix.Identity * (0.1f * mass);
-                jb.SetMassInertia(in ball, mass, false);
-            }
-        }
+        ApplyMass(b);
 
         b.BuiltScale = owner.lossyScale;
         jb.Orientation = ownerRot.ToJ();
         jb.Position = b.OriginFor(ownerPos, ownerRot).ToJ();
         b.SyncedVersion = owner.Version;
         b.MovedStep = movedStep;
+    }
+
+    /// <summary>The rigid body's mass spread as its solid shapes (those on the Jitter2 body) are.</summary>
+    public static void ApplyMass(PhysicsBody b)
+    {
+        if (b.Component is not { } rb)
+        {
+            return;
+        }
+
+        var jb = b.Jitter;
+        var inertia = default(JSymmetricMatrix);
+        var unitMass = 0f;
+        var shapes = jb.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].CalculateMassInertia(out var I, out _, out var m);
+            inertia += I;
+            unitMass += m;
+        }
+
+        var mass = rb.mass;
+        if (unitMass > 0f)
+        {
+            var scaled = inertia * (mass / unitMass);
+            jb.SetMassInertia(in scaled, mass, false);
+        }
+        else
+        {
+            // only triggers (or nothing): a solid ball's inertia so it still turns sensibly
+            var ball = JSymmetricMatrix.Identity * (0.1f * mass);
+            jb.SetMassInertia(in ball, mass, false);
+        }
     }
 
     private readonly record struct Placed(Collider Collider, Jitter2.Collision.Shapes.RigidBodyShape Primitive, Vector3 Offset, Quaternion Rotation, float Volume);

@@ -223,6 +223,32 @@ public sealed class RigidbodyTests
         Assert.Equal(field.transform.position.Y + 2f, rider.GetComponent<Rigidbody>()!.position.Y, 0.3f);
     }
 
+    [Theory]
+    [InlineData(0f)]    // a lone centred collider: the shape moves on and off the body
+    [InlineData(0.25f)] // off-centre: the body's shapes are rebuilt
+    public void A_held_trigger_piece_let_go_as_solid_lands_and_as_trigger_again_falls_through(float offset)
+    {
+        using var scene = PhysicsKit.Scene();
+        PhysicsKit.Ground();
+        var piece = PhysicsKit.Box("Piece", new Vector3(0f, 1.5f, 0f), Vector3.One, Body.Kinematic, trigger: true);
+        var box = piece.GetComponent<BoxCollider>()!;
+        box.center = new Vector3(offset, 0f, 0f);
+        var rb = piece.GetComponent<Rigidbody>()!;
+        rb.mass = 3f;
+        scene.Step(5);
+
+        rb.isKinematic = false;
+        box.isTrigger = false;
+        rb.AddForce(new Vector3(0f, 0f, 6f), ForceMode.Impulse);
+        Assert.Equal(2f, rb.velocity.Z, 0.01f); // the mass stayed 3
+        scene.Step(100);
+        Assert.Equal(0.5f, piece.transform.position.Y, 0.05f);
+
+        box.isTrigger = true;
+        scene.Step(25);
+        Assert.True(piece.transform.position.Y < -0.5f, $"falls through as a trigger: {piece.transform.position}");
+    }
+
     [Fact]
     public void A_copied_template_gets_a_body_of_its_own()
     {
