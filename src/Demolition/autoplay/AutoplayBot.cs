@@ -21,6 +21,9 @@ public sealed class AutoplayBot : Component
     /// <summary>Seconds the bot "reads" the level-complete screen before it presses on.</summary>
     public const float CompleteScreenPause = 1.2f;
 
+    /// <summary>Seconds after the onward button shows that the complete screen's snapshot is taken (its pop-in done).</summary>
+    public const float CompleteSnapshotDelay = 0.8f;
+
     /// <summary>Seconds after a level's first shot that its play snapshot is taken (the blast in full bloom).</summary>
     public const float PlaySnapshotDelay = 0.7f;
 
@@ -307,7 +310,7 @@ public sealed class AutoplayBot : Component
         }
 
         _completeShownFor += dt;
-        if (takeSnapshots && !_completeSnapshotTaken)
+        if (takeSnapshots && !_completeSnapshotTaken && _completeShownFor >= CompleteSnapshotDelay)
         {
             _completeSnapshotTaken = true;
             input!.Press(KeyCode.F12);
