@@ -2,6 +2,7 @@ using System.Numerics;
 using Demolition.Ads;
 using Demolition.Game;
 using Demolition.Platform.Core;
+using Demolition.Platform.Services;
 
 namespace Demolition.Scene;
 
@@ -15,6 +16,7 @@ public sealed partial class GameScene
     {
         var settings = AdSettings.Current;
         settings.Apply();
+        AdServices.Install();
 
         AdsManager = new GameObject("AdsManager", Systems.transform).AddComponent<AdsManager>();
         AdsManager.isTestMode = settings.isTestMode;

@@ -48,8 +48,8 @@ public static class AdServices
         Timers.Add((Time.unscaledTimeValue + seconds, action));
     }
 
-    /// <summary>Adds the frame hook to the running engine once.</summary>
-    internal static void Install()
+    /// <summary>Adds the frame hook that delivers the events to the running engine (once; every ad does it too).</summary>
+    public static void Install()
     {
         var engine = Engine.Current;
         if (engine is not null && engine.GetSystem<AdServicesSystem>() is null) engine.AddSystem(new AdServicesSystem());
