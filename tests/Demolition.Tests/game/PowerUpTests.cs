@@ -274,4 +274,42 @@ public sealed class PowerUpTests
         Assert.Equal(MenuNames.GAME_PLAY, flow.Game.currentMenuName);
         Assert.Equal(tornado ? "1" : "0", flow.Game.totalTornadoText.text);
     }
+
+    [Theory]
+    [InlineData(2, false, KeyCode.B, true, false)]
+    [InlineData(2, false, KeyCode.T, false, true)]
+    [InlineData(1, false, KeyCode.B, false, false)] // the buttons are hidden on level 1
+    [InlineData(2, true, KeyCode.T, false, false)]  // a pop-up is open
+    public void The_keys_press_the_power_up_buttons_while_they_show(int level, bool popUp, KeyCode key, bool bomb, bool tornado)
+    {
+        using var flow = new FlowScene(addOns: true, profile: d =>
+        {
+            d.currentSelectLevel = level;
+            d.totalLightBombCount = 1;
+            d.totalTornadoCount = 1;
+        });
+        if (popUp) flow.Game.ShowSetting();
+        flow.Input.Press(key);
+        flow.Step();
+        Assert.Equal(bomb, flow.Game.lighting.activeSelf);
+        Assert.Equal(tornado, flow.Game.tarnado.activeSelf);
+        Assert.Equal(bomb || tornado, flow.Game.isPowerUpInProcess);
+    }
+
+    [Fact]
+    public void The_video_offer_watch_button_closes_the_offer_and_asks_for_the_video()
+    {
+        using var flow = Level2(bombs: 0);
+        int shown = 0;
+        PowerUpAds.IsRewardedAdReady = () => true;
+        PowerUpAds.ShowRewardedAdd = () => shown++;
+        flow.Game.Explode();
+        var offer = flow.Game.subMenusList[(int)SubMenuNames.WATCHING_VIDEO_AD]!;
+        Assert.True(offer.activeSelf);
+
+        offer.GetComponentsInChildren<Button>().Single(b => b.name == "WatchButton").onClick.Invoke();
+
+        Assert.Equal(1, shown);
+        Assert.False(flow.Game.IsSubMenuVisible);
+    }
 }

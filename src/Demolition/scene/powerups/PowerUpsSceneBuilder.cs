@@ -251,7 +251,7 @@ public static class PowerUpsSceneBuilder
 
         // The main field: breaks what it touches, pulls and swings the pieces it keeps.
         var main = new GameObject("TornadoGravity", mover.transform);
-        main.transform.localPosition = new Vector3(0f, 13f, 0f);
+        main.transform.localPosition = new Vector3(0f, 10f, 0f);
         var mainBody = main.AddComponent<Rigidbody>();
         mainBody.isKinematic = true;
         mainBody.mass = 40f;
@@ -261,7 +261,7 @@ public static class PowerUpsSceneBuilder
         mainVolume.height = 30f;
         var pull = main.AddComponent<TornadoGravity>();
         pull.targetTransform = mover.transform;
-        pull.ForceG = 40f;
+        pull.ForceG = 60f;
         pull.BodyKoeff = 1f;
         pull.OrbitSpeed = 16f;
 
