@@ -1,6 +1,3 @@
-using System.Numerics;
-using Demolition.Game;
-using Demolition.Platform.Core;
 using Demolition.Platform.UI;
 using Demolition.Scene.PowerUps;
 
@@ -28,23 +25,6 @@ public sealed partial class GameScene
             Game.Explode();
         });
         TornadoButton.GetComponent<Button>()!.onClick.AddListener(() => Game.OnStarTornado());
-        VideoOffer(SubMenuNames.WATCHING_VIDEO_AD, "FREE LIGHT BOMB", "Watch a video to get a light bomb.");
-        VideoOffer(SubMenuNames.WATCHING_VIDEO_AD_TORNADO, "FREE TORNADO", "Watch a video to get a tornado.");
-    }
-
-    /// <summary>A rewarded-video offer: WATCH starts the video (the ad code grants the power-up), CLOSE leaves.</summary>
-    private void VideoOffer(SubMenuNames id, string title, string message)
-    {
-        var popUp = PopUps[(int)id]!;
-        var window = SceneUi.PopUp("Window", popUp.transform, title, message);
-        SceneUi.Button("CloseButton", window.transform, "CLOSE", BottomCenter, new Vector2(-140, 28),
-            new Vector2(220, 60), () => Game.CloseSubMenu());
-        SceneUi.Button("WatchButton", window.transform, "WATCH", BottomCenter, new Vector2(140, 28),
-            new Vector2(220, 60), () =>
-            {
-                Game.CloseSubMenu();
-                Game.ShowRewardedAd();
-            }, new Color(0.3f, 0.75f, 0.3f));
     }
 
     /// <summary>The level-complete screen's free tornado: granted, then on to the next level.</summary>

@@ -66,9 +66,10 @@ public sealed class PowerUpTests
     }
 
     [Fact]
-    public void Without_ad_mediation_an_empty_stock_shows_the_notice_and_it_goes_again()
+    public void With_no_video_ready_an_empty_stock_shows_the_notice_and_it_goes_again()
     {
         using var flow = Level2(bombs: 0);
+        PowerUpAds.IsRewardedAdReady = () => false;
         flow.Game.Explode();
         Assert.True(flow.Game.noFreeLightBomb.activeSelf);
         flow.Run(3f);
