@@ -28,8 +28,19 @@ public sealed class Canvas : Behaviour
 
     public override void OnDisable() => Active.Remove(this);
 
+    /// <summary>
+    /// Scale so the whole reference area always fits the window (the smaller of the width and height ratios;
+    /// wider or taller windows get more room around it). Overrides <see cref="matchWidthOrHeight"/>.
+    /// </summary>
+    public bool fitReference;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor => ScaleFor(Screen.width, Screen.height, matchWidthOrHeight);
+    public float scaleFactor => fitReference
+        ? FitScale(Screen.width, Screen.height)
+        : ScaleFor(Screen.width, Screen.height, matchWidthOrHeight);
+
+    internal static float FitScale(int width, int height) =>
+        width <= 0 || height <= 0 ? 1f : MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);
 
     /// <summary>The canvas area in canvas units (the window's size divided by the scale).</summary>
     public Rect pixelRect

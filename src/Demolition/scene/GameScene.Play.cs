@@ -15,6 +15,9 @@ public sealed partial class GameScene
 
     partial void AddLevelFraming()
     {
+        // However wide or tall the window, the whole 1280 x 720 layout fits in it.
+        Canvas.fitReference = true;
+
         Framing = new GameObject("LevelFraming", Systems.transform).AddComponent<LevelFraming>();
         Framing.tankCamera = Weapons?.TankCamera;
         Framing.walker = Weapons?.FirstPerson;

@@ -64,6 +64,42 @@ public sealed class HudLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(WindowHost.MinWidth, WindowHost.MinHeight)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void The_level_complete_screen_fits_the_window_with_its_button_reachable(int width, int height)
+    {
+        var dir = Directory.CreateTempSubdirectory("demolition-complete-");
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Headless = true, Input = new ScriptedInput() });
+            Application.persistentDataPath = dir.FullName;
+            UIEngineSystem.Install(engine);
+            GameScene.Build();
+            engine.Step(1f / 60f);
+            Screen.width = width;
+            Screen.height = height;
+            GameManager.Instance.showMenu(MenuNames.GAME_OVER);
+            for (int i = 0; i < 60 * 4; i++) engine.Step(1f / 60f); // the stars are revealed, the button shows
+
+            var screen = GameManager.Instance.menusList[(int)MenuNames.GAME_OVER];
+            var buttons = screen.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToArray();
+            Assert.NotEmpty(buttons);
+            foreach (var button in buttons)
+            {
+                var rect = ScreenRect(button.GetComponent<RectTransform>()!);
+                Assert.True(rect.xMin >= -0.5f && rect.yMin >= -0.5f && rect.xMax <= width + 0.5f && rect.yMax <= height + 0.5f,
+                    $"{button.gameObject.name} at {rect} leaves the {width}x{height} window");
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static Rect ScreenRect(RectTransform rt)
     {
         var canvas = rt.canvas!;
