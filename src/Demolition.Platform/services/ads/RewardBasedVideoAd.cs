@@ -45,7 +45,7 @@ public sealed class RewardBasedVideoAd
     public void Show()
     {
         if (!_load.IsLoaded) return;
-        if (!AdOverlay.TryShow(AdOverlayKind.RewardedVideo, "Sample video ad", _adUnitId, AdServices.MobileAds,
+        if (!AdOverlay.TryShow(AdOverlayKind.RewardedVideo, "Sample video ad", "ad unit " + _adUnitId, AdServices.MobileAds,
                 () =>
                 {
                     OnAdOpening?.Invoke(this, EventArgs.Empty);
