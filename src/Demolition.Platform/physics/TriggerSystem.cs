@@ -22,7 +22,7 @@ internal sealed class TriggerSystem
     /// <summary>With more moving solids than this, every trigger is looked at and asks the tree.</summary>
     private const int RestlessSolidScanLimit = 32;
 
-    /// <summary>With more moving triggers than this, trigger pairs are found by sweeping all triggers along x.</summary>
+    /// <summary>With more moving triggers than this, trigger pairs are found by sweeping all triggers along one axis.</summary>
     private const int RestlessTriggerScanLimit = 64;
 
     private readonly PhysicsWorld _owner;
@@ -38,6 +38,7 @@ internal sealed class TriggerSystem
     private readonly List<TriggerEvent> _events = new();
     private int _stamp;
     private int _update;
+    private int _sortAxis;
     private WorldShape _placed; // the trigger being looked at, placed once
 
     public TriggerSystem(PhysicsWorld owner)
@@ -336,26 +337,36 @@ internal sealed class TriggerSystem
             return;
         }
 
-        // many moved (a building placed, a level loaded): sort by the boxes' low x (nearly sorted already) and sweep
-        for (var i = 1; i < _sorted.Count; i++)
+        // many moved (a building placed, a level loaded, a collapse): sort along the axis the triggers spread
+        // most on (nearly sorted from the last step already) and sweep
+        var axis = SpreadAxis();
+        if (axis != _sortAxis)
         {
-            var c = _sorted[i];
-            var x = c.triggerBox.Min.X;
-            var j = i - 1;
-            while (j >= 0 && _sorted[j].triggerBox.Min.X > x)
+            _sortAxis = axis;
+            _sorted.Sort(AxisOrder.For(axis));
+        }
+        else
+        {
+            for (var i = 1; i < _sorted.Count; i++)
             {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
+                var c = _sorted[i];
+                var low = Low(c, axis);
+                var j = i - 1;
+                while (j >= 0 && Low(_sorted[j], axis) > low)
+                {
+                    _sorted[j + 1] = _sorted[j];
+                    j--;
+                }
 
-            _sorted[j + 1] = c;
+                _sorted[j + 1] = c;
+            }
         }
 
         for (var i = 0; i < _sorted.Count; i++)
         {
             var a = _sorted[i];
-            var maxX = a.triggerBox.Max.X;
-            for (var j = i + 1; j < _sorted.Count && _sorted[j].triggerBox.Min.X <= maxX; j++)
+            var high = High(a, axis);
+            for (var j = i + 1; j < _sorted.Count && Low(_sorted[j], axis) <= high; j++)
             {
                 var b = _sorted[j];
                 if ((a.triggerRestless || b.triggerRestless) && JitterMath.Overlaps(in a.triggerBox, in b.triggerBox))
@@ -364,6 +375,50 @@ internal sealed class TriggerSystem
                 }
             }
         }
+    }
+
+    /// <summary>The axis along which the triggers' centres spread most (a tower: up).</summary>
+    private int SpreadAxis()
+    {
+        var n = _triggers.Count;
+        if (n < 2)
+        {
+            return 0;
+        }
+
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var b = ref _triggers[i].triggerBox;
+            double x = b.Min.X + b.Max.X, y = b.Min.Y + b.Max.Y, z = b.Min.Z + b.Max.Z;
+            sx += x;
+            sy += y;
+            sz += z;
+            qx += x * x;
+            qy += y * y;
+            qz += z * z;
+        }
+
+        var vx = qx - sx * sx / n;
+        var vy = qy - sy * sy / n;
+        var vz = qz - sz * sz / n;
+        return vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
+    }
+
+    private static float Low(Collider c, int axis) => axis == 0 ? c.triggerBox.Min.X : axis == 1 ? c.triggerBox.Min.Y : c.triggerBox.Min.Z;
+
+    private static float High(Collider c, int axis) => axis == 0 ? c.triggerBox.Max.X : axis == 1 ? c.triggerBox.Max.Y : c.triggerBox.Max.Z;
+
+    private sealed class AxisOrder : IComparer<Collider>
+    {
+        private static readonly AxisOrder[] Orders = [new(0), new(1), new(2)];
+        private readonly int _axis;
+
+        private AxisOrder(int axis) => _axis = axis;
+
+        public static AxisOrder For(int axis) => Orders[axis];
+
+        public int Compare(Collider? a, Collider? b) => Low(a!, _axis).CompareTo(Low(b!, _axis));
     }
 
     private void Candidate(Collider a, Collider b, int update)

@@ -92,7 +92,7 @@ public sealed class TriggerTests
 
     [Theory]
     [InlineData(10)]   // few triggers move: each is checked against all
-    [InlineData(150)]  // a whole building placed at once: swept along x
+    [InlineData(150)]  // a whole building placed at once: swept
     public void Held_trigger_pieces_join_their_volume_at_once_and_only_a_moved_one_leaves(int pieces)
     {
         using var scene = PhysicsKit.Scene();
