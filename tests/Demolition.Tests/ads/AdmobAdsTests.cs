@@ -39,6 +39,14 @@ public sealed class AdmobAdsTests
         s.Game.CloseSubMenu();
         s.Step();
         Assert.True(s.Admob.bannerView.IsVisible);
+
+        // A new banner view shows when it loads; unwanted, the client hides it at once.
+        s.Ads.RemoveBanner();
+        s.Admob.RequestBanner();
+        s.Flow.Run(1.2f);
+        Assert.True(s.Admob.bannerView.IsLoaded);
+        Assert.False(s.Admob.bannerView.IsVisible);
+        Assert.Single(s.Flow.Engine.SceneObjects, o => !o.IsDestroyed && o.name == "AdBanner");
     }
 
     [Fact]
