@@ -40,6 +40,9 @@ public sealed class GameOverMenuManager : Component
     /// <summary>The stars awarded for this completion.</summary>
     public int StarsCount => starsCount;
 
+    /// <summary>True while the first row of stars is being revealed (a star that appears now was earned).</summary>
+    public bool IsRevealingStars { get; private set; }
+
     public override void OnEnable()
     {
         HideButtonsAndSecondRow();
@@ -51,6 +54,7 @@ public sealed class GameOverMenuManager : Component
 
     public override void OnDisable()
     {
+        IsRevealingStars = false;
         HideButtonsAndSecondRow();
     }
 
@@ -79,6 +83,7 @@ public sealed class GameOverMenuManager : Component
 
         for (int i = 0; i < starsList.Length; i++) starsList[i].SetActive(false);
 
+        IsRevealingStars = true;
         for (int i = 0; i < starsList.Length; i++)
         {
             if (i < starsCount)
@@ -88,6 +93,7 @@ public sealed class GameOverMenuManager : Component
             }
             if (i == 1) descriptionAnimation.SetActive(true);
         }
+        IsRevealingStars = false;
 
         for (int i = 0; i < starsListAd.Length; i++)
         {

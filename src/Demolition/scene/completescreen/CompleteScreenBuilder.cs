@@ -156,6 +156,7 @@ public static class CompleteScreenBuilder
         manager.HitsTextObject = hitsLine.gameObject;
         manager.WhatAPlayText = noHit.gameObject;
         manager.starsList = firstRow;
+        foreach (var star in firstRow) star.AddComponent<StarReward>().screen = manager;
         manager.starsListAd = secondRow;
         manager.descriptionAnimation = description.gameObject;
         manager.ViewAdvertisment = advert.gameObject;
