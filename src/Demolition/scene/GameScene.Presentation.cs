@@ -18,6 +18,8 @@ public sealed partial class GameScene
         hint.waitTime = 0.3f;
         hint.tweenTime = 0.8f;
         hint.easeType = EaseType.easeOutQuad;
+        // ...and steps out of the way after a few seconds of play.
+        GameplayInstruction.AddComponent<SelfDeactivator>().timeToDecative = 8f;
         if (TutorialShoot.GetComponent<Text>() is { } shootHint)
             TutorialShoot.AddComponent<BlinkText>().flashingText = shootHint;
 

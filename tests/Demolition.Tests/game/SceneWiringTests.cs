@@ -46,6 +46,18 @@ public sealed class SceneWiringTests
     }
 
     [Fact]
+    public void The_how_to_play_hint_shown_at_the_start_of_play_steps_aside_after_a_few_seconds()
+    {
+        using var flow = new FlowScene(addOns: true);
+        var hint = flow.Game.gameplayInstruction;
+        Assert.True(hint.activeSelf);
+        flow.Run(7f);
+        Assert.True(hint.activeSelf);
+        flow.Run(1.5f);
+        Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
     public void The_whole_scene_plays_a_level_through_to_the_next_without_errors()
     {
         using var flow = new FlowScene(addOns: true);
