@@ -22,6 +22,14 @@ public static class TankGunFire
     {
         gun.fireOperation = Fire;
         gun.aimSensitivity = Sensitivity;
+        gun.playerInputAllowed = PlayerMayShoot;
+    }
+
+    /// <summary>The keys and clicks in the view aim and fire only while the gameplay HUD shows with no pop-up over it.</summary>
+    public static bool PlayerMayShoot()
+    {
+        var game = GameManager.Instance;
+        return game == null || (game.currentMenuName == MenuNames.GAME_PLAY && !game.IsSubMenuVisible);
     }
 
     /// <summary>The aim factor the sensitivity slider sets.</summary>

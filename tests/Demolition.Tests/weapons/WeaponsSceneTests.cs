@@ -117,6 +117,29 @@ public sealed class WeaponsSceneTests
     }
 
     [Fact]
+    public void The_fire_key_shoots_during_play_but_not_behind_a_pop_up_or_the_level_complete_screen()
+    {
+        using var game = new Game();
+        game.Scene.Step(60 * 3); // past the reload time
+
+        game.Scene.Input.Press(KeyCode.F);
+        game.Scene.Step(2);
+        Assert.Equal(1, MConstants.TOTAL_HITS);
+
+        GameManager.Instance.showSubMenu(SubMenuNames.SETTING);
+        game.Scene.Step(60 * 3);
+        game.Scene.Input.Press(KeyCode.F);
+        game.Scene.Step(2);
+        Assert.Equal(1, MConstants.TOTAL_HITS);
+        GameManager.Instance.CloseSubMenu();
+
+        GameManager.Instance.showMenu(MenuNames.GAME_OVER);
+        game.Scene.Input.Press(KeyCode.F);
+        game.Scene.Step(2);
+        Assert.Equal(1, MConstants.TOTAL_HITS);
+    }
+
+    [Fact]
     public void On_a_first_person_level_space_launches_a_missile_that_blasts_the_building()
     {
         using var game = new Game();

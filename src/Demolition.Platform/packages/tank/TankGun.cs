@@ -54,6 +54,9 @@ public sealed class TankGun : Component
     /// <summary>Factor on the player's aim input (the game's sensitivity setting). Unset means 1.</summary>
     public Func<float>? aimSensitivity;
 
+    /// <summary>Whether the player's aim and fire input reach the gun now (the game's menus decide). Unset means always.</summary>
+    public Func<bool>? playerInputAllowed;
+
     public KeyCode fireKey = KeyCode.F;
 
     /// <summary>Degrees per second while an aim key is held.</summary>
@@ -132,7 +135,8 @@ public sealed class TankGun : Component
         float dt = Time.deltaTime;
         timeSinceLastShot += dt;
 
-        bool playerAims = _controller == null || _controller.PlayerDriven;
+        bool playerAims = (_controller == null || _controller.PlayerDriven)
+            && (playerInputAllowed == null || playerInputAllowed());
         _leftPointer.Update(0, out var drag, out var clicked);
         if (playerAims)
         {
