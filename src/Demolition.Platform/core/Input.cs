@@ -6,7 +6,9 @@ namespace Demolition.Platform.Core;
 public static class Input
 {
     private static readonly ScriptedInput Idle = new();
+    private static readonly bool[] Used = new bool[(int)KeyCode.Mouse2 + 1];
     private static IInputSource _source = Idle;
+    private static int _usedCount;
 
     /// <summary>The input source; null restores an idle one where nothing is pressed.</summary>
     public static IInputSource Source
@@ -18,17 +20,29 @@ public static class Input
     /// <summary>Set by the UI when the pointer is over a widget this frame; the 3D view then ignores clicks.</summary>
     public static bool uiCapturedMouse { get; set; }
 
-    public static bool GetKey(KeyCode key) => _source.GetKey(key);
+    /// <summary>
+    /// Keeps the key from everyone else until the next poll: it reads as neither held, down nor up. A screen
+    /// drawn over the game that acted on the key (a full-screen ad and Escape) takes it this way.
+    /// </summary>
+    public static void UseKey(KeyCode key)
+    {
+        int i = (int)key;
+        if (i <= 0 || i >= Used.Length || Used[i]) return;
+        Used[i] = true;
+        _usedCount++;
+    }
 
-    public static bool GetKeyDown(KeyCode key) => _source.GetKeyDown(key);
+    public static bool GetKey(KeyCode key) => !IsUsed(key) && _source.GetKey(key);
 
-    public static bool GetKeyUp(KeyCode key) => _source.GetKeyUp(key);
+    public static bool GetKeyDown(KeyCode key) => !IsUsed(key) && _source.GetKeyDown(key);
 
-    public static bool GetMouseButton(int button) => _source.GetKey(ButtonKey(button));
+    public static bool GetKeyUp(KeyCode key) => !IsUsed(key) && _source.GetKeyUp(key);
 
-    public static bool GetMouseButtonDown(int button) => _source.GetKeyDown(ButtonKey(button));
+    public static bool GetMouseButton(int button) => GetKey(ButtonKey(button));
 
-    public static bool GetMouseButtonUp(int button) => _source.GetKeyUp(ButtonKey(button));
+    public static bool GetMouseButtonDown(int button) => GetKeyDown(ButtonKey(button));
+
+    public static bool GetMouseButtonUp(int button) => GetKeyUp(ButtonKey(button));
 
     public static Vector2 mousePosition => _source.MousePosition;
 
@@ -36,7 +50,23 @@ public static class Input
 
     public static float mouseScrollDelta => _source.MouseScrollDelta;
 
-    public static bool anyKeyDown => _source.AnyKeyDown;
+    public static bool anyKeyDown
+    {
+        get
+        {
+            if (!_source.AnyKeyDown) return false;
+            if (_usedCount == 0) return true;
+            for (var k = KeyCode.A; k <= KeyCode.Mouse2; k++)
+            {
+                if (GetKeyDown(k))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public static bool anyKey
     {
@@ -44,7 +74,7 @@ public static class Input
         {
             for (var k = KeyCode.A; k <= KeyCode.Mouse2; k++)
             {
-                if (_source.GetKey(k))
+                if (GetKey(k))
                 {
                     return true;
                 }
@@ -57,6 +87,7 @@ public static class Input
     internal static void Poll()
     {
         uiCapturedMouse = false;
+        ClearUsed();
         _source.Poll();
     }
 
@@ -64,6 +95,16 @@ public static class Input
     {
         _source = Idle;
         uiCapturedMouse = false;
+        ClearUsed();
+    }
+
+    private static bool IsUsed(KeyCode key) => _usedCount != 0 && (uint)key < (uint)Used.Length && Used[(int)key];
+
+    private static void ClearUsed()
+    {
+        if (_usedCount == 0) return;
+        Array.Clear(Used);
+        _usedCount = 0;
     }
 
     private static KeyCode ButtonKey(int button) => button switch

@@ -141,6 +141,20 @@ public sealed class AdOverlay : Component
         countdown.text = kind == AdOverlayKind.RewardedVideo ? $"Reward in {second} s" : $"Close in {second}";
     }
 
+    /// <summary>
+    /// Escape while an ad is up, read before the game's Update: it closes the ad where the close button (or a
+    /// video's SKIP) is offered, as pressing it would, and otherwise does nothing; the game underneath never
+    /// sees the key.
+    /// </summary>
+    internal static void TakeBackKey()
+    {
+        var ad = Current;
+        if (ad is null || ad.IsDestroyed || ad._closed) return;
+        bool back = Input.GetKeyDown(KeyCode.Escape);
+        Input.UseKey(KeyCode.Escape);
+        if (back && (ad.CanClose || ad.skipButton is { } skip && skip.gameObject.activeSelf)) ad.Close();
+    }
+
     /// <summary>The close (or skip) control: takes the ad down.</summary>
     public void Close()
     {

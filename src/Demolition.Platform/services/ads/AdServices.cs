@@ -6,7 +6,8 @@ namespace Demolition.Platform.Services;
 /// <summary>
 /// The in-process ad networks' shared machinery: their settings, timed loads on the engine's clock and the
 /// queue that hands every ad event to the main thread at the start of a frame. With <see cref="Instant"/>
-/// (the default in a headless run) loads answer and full-screen ads finish at once, without an overlay.
+/// (the default in a headless run) loads answer and full-screen ads finish at once, without an overlay. Its
+/// frame hook also gives a full-screen ad the back key before the game reads it.
 /// </summary>
 public static class AdServices
 {
@@ -81,7 +82,11 @@ public static class AdServices
 
     private sealed class AdServicesSystem : IEngineSystem
     {
-        public void BeginFrame() => Deliver();
+        public void BeginFrame()
+        {
+            AdOverlay.TakeBackKey();
+            Deliver();
+        }
 
         public void FixedStep(float dt)
         {

@@ -50,4 +50,24 @@ public sealed class InputTests
         Assert.False(Input.GetMouseButton(0));
         Assert.Equal(new Vector2(10, 0), Input.mouseDelta);
     }
+
+    [Fact]
+    public void A_used_key_reads_as_untouched_until_the_next_poll()
+    {
+        using var scene = new TestScene();
+        scene.Input.Hold(KeyCode.Escape);
+        scene.Step();
+        Input.UseKey(KeyCode.Escape);
+        Assert.False(Input.GetKeyDown(KeyCode.Escape));
+        Assert.False(Input.GetKey(KeyCode.Escape));
+        Assert.False(Input.anyKeyDown);
+        Assert.False(Input.anyKey);
+
+        scene.Step();
+        Assert.True(Input.GetKey(KeyCode.Escape));
+        scene.Input.Release(KeyCode.Escape);
+        scene.Step();
+        Input.UseKey(KeyCode.Escape);
+        Assert.False(Input.GetKeyUp(KeyCode.Escape));
+    }
 }
