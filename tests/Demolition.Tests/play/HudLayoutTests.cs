@@ -93,6 +93,15 @@ public sealed class HudLayoutTests
                 Assert.True(rect.xMin >= -0.5f && rect.yMin >= -0.5f && rect.xMax <= width + 0.5f && rect.yMax <= height + 0.5f,
                     $"{button.gameObject.name} at {rect} leaves the {width}x{height} window");
             }
+
+            // The bottom banner stays up over this screen: the panel clears it, and its ribbon the window's top.
+            var strip = GameObject.Find("AdBanner")?.transform.Find("Strip")?.GetComponent<RectTransform>();
+            Assert.True(strip is not null && strip.gameObject.activeInHierarchy, "no banner on screen");
+            var banner = ScreenRect(strip);
+            var panel = ScreenRect(screen.transform.Find("Panel")!.GetComponent<RectTransform>()!);
+            var ribbon = ScreenRect(screen.transform.Find("Panel")!.Find("Ribbon")!.GetComponent<RectTransform>()!);
+            Assert.True(panel.yMax <= banner.yMin + 0.5f, $"the panel {panel} runs under the banner {banner} at {width}x{height}");
+            Assert.True(ribbon.yMin >= -0.5f, $"the ribbon {ribbon} leaves the {width}x{height} window");
         }
         finally
         {

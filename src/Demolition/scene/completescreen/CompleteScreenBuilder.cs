@@ -49,7 +49,8 @@ public static class CompleteScreenBuilder
         var dim = Stretch("Backdrop", root);
         Picture(dim, null, new Color(0.02f, 0.03f, 0.07f, 0.64f)).raycastTarget = true;
 
-        var panel = Node("Panel", root, Middle, new Vector2(0, -30), new Vector2(640, 620));
+        // Sits a little high so its bottom edge clears the banner strip along the bottom of the window.
+        var panel = Node("Panel", root, Middle, new Vector2(0, -6), new Vector2(640, 620));
         Picture(panel, CompleteScreenArt.Box(640, 620, 36f, new Color(0.17f, 0.22f, 0.38f),
             new Color(0.07f, 0.09f, 0.18f), new Color(0.45f, 0.62f, 1f), 4f), Color.white);
         Pop(panel.gameObject, 0.75f, 0.45f, EaseType.easeOutBack);
