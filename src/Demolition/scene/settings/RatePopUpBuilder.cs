@@ -4,6 +4,7 @@ using Demolition.Platform.Core;
 using Demolition.Platform.UI;
 using Demolition.Scene.CompleteScreen;
 using static Demolition.Scene.Settings.SettingsUi;
+using static Demolition.Scene.UiParts;
 
 namespace Demolition.Scene.Settings;
 

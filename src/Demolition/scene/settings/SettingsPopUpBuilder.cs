@@ -3,6 +3,7 @@ using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
 using static Demolition.Scene.Settings.SettingsUi;
+using static Demolition.Scene.UiParts;
 
 namespace Demolition.Scene.Settings;
 
