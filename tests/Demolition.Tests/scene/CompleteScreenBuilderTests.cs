@@ -144,43 +144,24 @@ public sealed class CompleteScreenBuilderTests
     [Fact]
     public void Each_star_the_screen_reveals_is_added_to_the_player_s_stars_once()
     {
-        using var clock = new StepClock();
-        var dir = Path.Combine(Path.GetTempPath(), "demolition-stars-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Application.persistentDataPath = dir;
-        try
-        {
-            GameScene.Build();
-            clock.Step();
-            var profile = Demolition.Profile.PlayerDataController.Instance.playerData;
-            int before = profile.totalStarsCount;
+        using var flow = new FlowScene(addOns: true);
+        int before = flow.Data.totalStarsCount;
 
-            // Two levels, each finished within 10 hits: three stars each, the second showing of the screen
-            // finding the first row still lit from the first.
-            for (int level = 1; level <= 2; level++)
-            {
-                MConstants.TOTAL_HITS = 7;
-                GameManager.Instance.OnGameComplete();
-                clock.Run(2f);
-                Assert.Equal(before + 3 * level, profile.totalStarsCount);
-                GameManager.Instance.ReplayGame();
-                clock.Run(1f);
-            }
-
-            var saved = Demolition.Profile.ProfileCodec.Read(File.ReadAllBytes(Path.Combine(dir, "GameStatetlx.Gd")));
-            Assert.Equal(before + 6, saved.totalStarsCount);
-            Assert.Empty(clock.Log.Errors);
-        }
-        finally
+        // Two levels, each finished within 10 hits: three stars each, the second showing of the screen
+        // finding the first row still lit from the first.
+        for (int level = 1; level <= 2; level++)
         {
-            clock.Engine.Dispose();
-            MConstants.TOTAL_HITS = 0;
-            MConstants.CurrentLevelNumber = 1;
-            MConstants.PERCENTAGE_TO_WIN = 10;
-            MConstants.DIFFICULTY_MULTIPLIER = 0;
-            MConstants.isCollisionEnable = true;
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+            MConstants.TOTAL_HITS = 7;
+            flow.Game.OnGameComplete();
+            flow.Run(2f);
+            Assert.Equal(before + 3 * level, flow.Data.totalStarsCount);
+            flow.Game.ReplayGame();
+            flow.Run(1f);
         }
+
+        var saved = Demolition.Profile.ProfileCodec.Read(File.ReadAllBytes(Path.Combine(flow.DataDir, "GameStatetlx.Gd")));
+        Assert.Equal(before + 6, saved.totalStarsCount);
+        Assert.Empty(flow.Log.Errors);
     }
 
     [Fact]
