@@ -12,28 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>Size in the object's local space (scaled by the transform).</summary>
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     internal override RigidBodyShape BuildPrimitive(Vector3 absScale, out Vector3 localCenter, out Quaternion localRotation, out float volume)

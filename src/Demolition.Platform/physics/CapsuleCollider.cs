@@ -13,41 +13,20 @@ public sealed class CapsuleCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     /// <summary>Total height, end caps included.</summary>
     public float height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     /// <summary>The local axis the capsule lies along: 0 X, 1 Y, 2 Z.</summary>

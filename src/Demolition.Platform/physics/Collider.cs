@@ -124,6 +124,14 @@ public abstract class Collider : Component
     /// <summary>Size or placement changed: the body rebuilds its shapes before the next step or query.</summary>
     private protected void Changed() => world?.MarkPending(this);
 
+    /// <summary>Stores a shape setting and asks for the shape to be rebuilt when it really changed.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
     internal Rigidbody? FindRigidbody()
     {
         for (var t = transform; t is not null; t = t.parent)

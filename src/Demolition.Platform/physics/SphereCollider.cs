@@ -11,28 +11,14 @@ public sealed class SphereCollider : Collider
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>Radius in local units, scaled by the largest axis of the transform's scale.</summary>
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     internal override RigidBodyShape BuildPrimitive(Vector3 absScale, out Vector3 localCenter, out Quaternion localRotation, out float volume)

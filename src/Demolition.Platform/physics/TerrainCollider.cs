@@ -15,14 +15,7 @@ public sealed class TerrainCollider : Collider
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                Changed();
-            }
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     internal override RigidBodyShape BuildPrimitive(Vector3 absScale, out Vector3 localCenter, out Quaternion localRotation, out float volume)
