@@ -23,6 +23,7 @@ public sealed class Transform : IEnumerable<Transform>
     private bool _inverseDirty = true;
     private bool _hasChanged = true;
     private long _version;
+    private long _localVersion;
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
@@ -77,6 +78,16 @@ public sealed class Transform : IEnumerable<Transform>
         }
     }
 
+    /// <summary>
+    /// Changes when this transform's own local pose, scale or parent changes (not when an ancestor moves):
+    /// things under one moving ancestor whose chains kept their versions moved rigidly together.
+    /// Comparable with <see cref="VersionNow"/>.
+    /// </summary>
+    internal long LocalVersion => _localVersion;
+
+    /// <summary>The latest version handed out to any transform.</summary>
+    internal static long VersionNow => Interlocked.Read(ref _versionSource);
+
     /// <summary>Set when the world pose changed; cleared by whoever watches it.</summary>
     public bool hasChanged
     {
@@ -103,7 +114,7 @@ public sealed class Transform : IEnumerable<Transform>
             }
 
             _localPosition = value;
-            MarkDirty();
+            MarkLocalChanged();
         }
     }
 
@@ -118,7 +129,7 @@ public sealed class Transform : IEnumerable<Transform>
             }
 
             _localRotation = value;
-            MarkDirty();
+            MarkLocalChanged();
         }
     }
 
@@ -133,7 +144,7 @@ public sealed class Transform : IEnumerable<Transform>
             }
 
             _localScale = value;
-            MarkDirty();
+            MarkLocalChanged();
         }
     }
 
@@ -342,7 +353,7 @@ public sealed class Transform : IEnumerable<Transform>
             }
         }
 
-        MarkDirty();
+        MarkLocalChanged();
         Lifecycle.Reparented(gameObject);
     }
 
@@ -438,7 +449,7 @@ public sealed class Transform : IEnumerable<Transform>
     {
         _parent = newParent;
         newParent.children.Add(this);
-        MarkDirty();
+        MarkLocalChanged();
     }
 
     internal void Detach()
@@ -460,7 +471,7 @@ public sealed class Transform : IEnumerable<Transform>
         _localPosition = pos;
         _localRotation = rot;
         _localScale = scale;
-        MarkDirty();
+        MarkLocalChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) > 1e-12f ? a / b : a;
@@ -475,6 +486,12 @@ public sealed class Transform : IEnumerable<Transform>
         {
             rotation = Quaternion.Normalize(q * rotation);
         }
+    }
+
+    private void MarkLocalChanged()
+    {
+        _localVersion = Interlocked.Increment(ref _versionSource);
+        MarkDirty();
     }
 
     private void MarkDirty()

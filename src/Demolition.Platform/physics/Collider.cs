@@ -33,6 +33,10 @@ public abstract class Collider : Component
     [NonSerialized] internal int markNow;
     [NonSerialized] internal List<Collider>? containers; // the triggers this collider is inside
     [NonSerialized] internal int touchStamp;
+    [NonSerialized] internal int shapeUpdate;         // the trigger update during which its shape last changed
+    [NonSerialized] internal Transform? rigidRoot;     // see TriggerSystem.RigidRoot
+    [NonSerialized] internal int rigidRootUpdate = -1;
+    [NonSerialized] internal TriggerCluster? cluster;  // as a moving trigger: what moved with it this step
     [NonSerialized] internal int stayInterestVersion = -1;
     [NonSerialized] internal bool stayInterest;
     [NonSerialized] internal int wantsTriggerVersion = -1;

@@ -88,7 +88,11 @@ internal sealed class PhysicsBody
         return _wants;
     }
 
-    public bool IsResting(int step) => MovedStep != step && (IsStatic || !Jitter.IsActive);
+    /// <summary>
+    /// Did not move in this step. A kinematic body moves only when our code drives it, so an awake one that
+    /// was not driven rests too.
+    /// </summary>
+    public bool IsResting(int step) => MovedStep != step && (Component is not { } rb || rb.isKinematic || !Jitter.IsActive);
 
     /// <summary>Where the Jitter2 origin goes for an owner pose.</summary>
     public Vector3 OriginFor(Vector3 ownerPosition, Quaternion ownerRotation) =>

@@ -286,6 +286,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (ScaleChanged(b, t))
             {
                 ShapeBuilder.Rebuild(b, step);
+                for (var c = 0; c < b.Colliders.Count; c++)
+                {
+                    _triggers.Track(b.Colliders[c]);
+                }
             }
 
             var jb = b.Jitter;

@@ -1,3 +1,4 @@
+using Demolition.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -16,8 +17,14 @@ namespace Demolition.Platform.Physics;
 /// its broad phase): pairs of triggers are looked for around the triggers that moved, and the one registered
 /// first reports the pair.
 /// </para>
+/// <para>
+/// Things that moved rigidly together keep their answer: two colliders whose transforms hang under one moved
+/// transform by chains that did not change since the last step (the pieces of a falling support group, and the
+/// group's own volume) overlap exactly as they did. Moving triggers are grouped by that transform into
+/// clusters; only what lies between clusters is tested, and the tree is asked once per cluster.
+/// </para>
 /// </summary>
-internal sealed class TriggerSystem
+internal sealed partial class TriggerSystem
 {
     /// <summary>With more moving solids than this, every trigger is looked at and asks the tree.</summary>
     private const int RestlessSolidScanLimit = 32;
@@ -39,7 +46,9 @@ internal sealed class TriggerSystem
     private int _stamp;
     private int _update;
     private int _sortAxis;
-    private WorldShape _placed; // the trigger being looked at, placed once
+    private long _since = -1; // transform versions up to this one were seen by the last update
+    private WorldShape _placed; // the trigger being looked at, placed once when first needed
+    private Collider? _placedFor;
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -52,6 +61,7 @@ internal sealed class TriggerSystem
     /// <summary>Keeps the trigger list in line with the collider's flag after its shapes were built.</summary>
     public void Track(Collider c)
     {
+        c.shapeUpdate = _update;
         var wanted = c.isTrigger && c.shape is not null;
         if (wanted && c.triggerIndex < 0)
         {
@@ -79,6 +89,7 @@ internal sealed class TriggerSystem
     /// <summary>The collider leaves the world or its body: triggers holding it drop it (no exit).</summary>
     public void Removed(Collider c)
     {
+        c.shapeUpdate = _update;
         Untrack(c);
         if (c.containers is { Count: > 0 } holders)
         {
@@ -92,6 +103,7 @@ internal sealed class TriggerSystem
     {
         var step = _owner.Step;
         var update = ++_update;
+        _placedFor = null;
         _events.Clear();
         _touched.Clear();
 
@@ -104,7 +116,21 @@ internal sealed class TriggerSystem
             {
                 t.triggerBox = t.shape!.ExactBox();
                 _restlessTriggers.Add(t);
-                Touch(t, update);
+            }
+        }
+
+        // many moved: those carried together are looked at only where they meet something else
+        var clustered = _restlessTriggers.Count > RestlessTriggerScanLimit;
+        if (clustered)
+        {
+            FormClusters();
+            TouchClusterEdges(update);
+        }
+        else
+        {
+            for (var i = 0; i < _restlessTriggers.Count; i++)
+            {
+                Touch(_restlessTriggers[i], update);
             }
         }
 
@@ -117,7 +143,7 @@ internal sealed class TriggerSystem
         }
 
         _pendingTouch.Clear();
-        FindTriggerPairs(update);
+        FindTriggerPairs(update, clustered);
         CollectRestlessSolids(restless, update);
 
         var scanSolids = _restlessSolids.Count <= RestlessSolidScanLimit;
@@ -127,7 +153,7 @@ internal sealed class TriggerSystem
             for (var i = 0; i < _triggers.Count; i++)
             {
                 var t = _triggers[i];
-                if (t.touchStamp != update && OverlapsAnyRestless(in t.triggerBox))
+                if (t.touchStamp != update && !Carried(t) && OverlapsAnyRestless(in t.triggerBox))
                 {
                     Touch(t, update);
                 }
@@ -137,7 +163,10 @@ internal sealed class TriggerSystem
         {
             for (var i = 0; i < _triggers.Count; i++)
             {
-                Touch(_triggers[i], update);
+                if (!Carried(_triggers[i]))
+                {
+                    Touch(_triggers[i], update);
+                }
             }
         }
 
@@ -155,6 +184,7 @@ internal sealed class TriggerSystem
         _candidates.Clear();
         _restlessSolids.Clear();
         _restlessBoxes.Clear();
+        ReleaseClusters();
 
         // the rest keep their sets: only their stays are repeated, where someone listens
         for (var i = 0; i < _triggers.Count; i++)
@@ -169,6 +199,8 @@ internal sealed class TriggerSystem
                 }
             }
         }
+
+        _since = Transform.VersionNow;
     }
 
     public void Deliver()
@@ -213,7 +245,11 @@ internal sealed class TriggerSystem
                 {
                     for (var h = 0; h < holders.Count; h++)
                     {
-                        Touch(holders[h], update); // it may have left them
+                        var holder = holders[h];
+                        if (holder.touchStamp != update && !MovedTogether(holder, collider))
+                        {
+                            Touch(holder, update); // it may have left them
+                        }
                     }
                 }
 
@@ -257,14 +293,21 @@ internal sealed class TriggerSystem
 
         if (trigger.shape is { } tShape && trigger.body is { } tBody)
         {
-            _placed = WorldShape.Of(tShape);
             var resting = !trigger.triggerRestless;
             if (resting)
             {
                 KeepResting(trigger, tBody, step, stamp);
             }
+            else
+            {
+                KeepCarried(trigger, tBody, stamp);
+            }
 
-            if (resting && scanSolids)
+            if (!resting && trigger.cluster is { Members.Count: > 1 } cluster)
+            {
+                ConsiderClusterSolids(trigger, tShape, tBody, cluster, step, stamp);
+            }
+            else if (resting && scanSolids)
             {
                 for (var i = 0; i < _restlessSolids.Count; i++)
                 {
@@ -310,117 +353,6 @@ internal sealed class TriggerSystem
         }
     }
 
-    /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
-    private void FindTriggerPairs(int update)
-    {
-        if (_restlessTriggers.Count == 0)
-        {
-            return;
-        }
-
-        if (_restlessTriggers.Count <= RestlessTriggerScanLimit)
-        {
-            for (var i = 0; i < _restlessTriggers.Count; i++)
-            {
-                var u = _restlessTriggers[i];
-                for (var k = 0; k < _triggers.Count; k++)
-                {
-                    var v = _triggers[k];
-                    // two moving triggers: met once, from the one with the lower id
-                    if (v != u && !(v.triggerRestless && v.id < u.id) && JitterMath.Overlaps(in u.triggerBox, in v.triggerBox))
-                    {
-                        Candidate(u, v, update);
-                    }
-                }
-            }
-
-            return;
-        }
-
-        // many moved (a building placed, a level loaded, a collapse): sort along the axis the triggers spread
-        // most on (nearly sorted from the last step already) and sweep
-        var axis = SpreadAxis();
-        if (axis != _sortAxis)
-        {
-            _sortAxis = axis;
-            _sorted.Sort(AxisOrder.For(axis));
-        }
-        else
-        {
-            for (var i = 1; i < _sorted.Count; i++)
-            {
-                var c = _sorted[i];
-                var low = Low(c, axis);
-                var j = i - 1;
-                while (j >= 0 && Low(_sorted[j], axis) > low)
-                {
-                    _sorted[j + 1] = _sorted[j];
-                    j--;
-                }
-
-                _sorted[j + 1] = c;
-            }
-        }
-
-        for (var i = 0; i < _sorted.Count; i++)
-        {
-            var a = _sorted[i];
-            var high = High(a, axis);
-            for (var j = i + 1; j < _sorted.Count && Low(_sorted[j], axis) <= high; j++)
-            {
-                var b = _sorted[j];
-                if ((a.triggerRestless || b.triggerRestless) && JitterMath.Overlaps(in a.triggerBox, in b.triggerBox))
-                {
-                    Candidate(a, b, update);
-                }
-            }
-        }
-    }
-
-    /// <summary>The axis along which the triggers' centres spread most (a tower: up).</summary>
-    private int SpreadAxis()
-    {
-        var n = _triggers.Count;
-        if (n < 2)
-        {
-            return 0;
-        }
-
-        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
-        for (var i = 0; i < n; i++)
-        {
-            ref readonly var b = ref _triggers[i].triggerBox;
-            double x = b.Min.X + b.Max.X, y = b.Min.Y + b.Max.Y, z = b.Min.Z + b.Max.Z;
-            sx += x;
-            sy += y;
-            sz += z;
-            qx += x * x;
-            qy += y * y;
-            qz += z * z;
-        }
-
-        var vx = qx - sx * sx / n;
-        var vy = qy - sy * sy / n;
-        var vz = qz - sz * sz / n;
-        return vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
-    }
-
-    private static float Low(Collider c, int axis) => axis == 0 ? c.triggerBox.Min.X : axis == 1 ? c.triggerBox.Min.Y : c.triggerBox.Min.Z;
-
-    private static float High(Collider c, int axis) => axis == 0 ? c.triggerBox.Max.X : axis == 1 ? c.triggerBox.Max.Y : c.triggerBox.Max.Z;
-
-    private sealed class AxisOrder : IComparer<Collider>
-    {
-        private static readonly AxisOrder[] Orders = [new(0), new(1), new(2)];
-        private readonly int _axis;
-
-        private AxisOrder(int axis) => _axis = axis;
-
-        public static AxisOrder For(int axis) => Orders[axis];
-
-        public int Compare(Collider? a, Collider? b) => Low(a!, _axis).CompareTo(Low(b!, _axis));
-    }
-
     private void Candidate(Collider a, Collider b, int update)
     {
         var (reporter, other) = a.id < b.id ? (a, b) : (b, a);
@@ -448,6 +380,54 @@ internal sealed class TriggerSystem
         }
     }
 
+    /// <summary>A moving trigger keeps what moved rigidly with it.</summary>
+    private void KeepCarried(Collider trigger, PhysicsBody tBody, int stamp)
+    {
+        var before = trigger.insideBefore!;
+        for (var k = 0; k < before.Count; k++)
+        {
+            var other = before[k];
+            if (other.world == _owner && other.shape is not null && other.body is { } oBody && oBody != tBody
+                && MovedTogether(trigger, other))
+            {
+                Inside(trigger, other, stamp, TriggerKind.Stay);
+            }
+        }
+    }
+
+    /// <summary>Both hang under one transform by chains unchanged since the last update, and neither shape is new.</summary>
+    private bool MovedTogether(Collider a, Collider b) => RigidRoot(a) is { } root && root == RigidRoot(b);
+
+    /// <summary>
+    /// The transform that carried the collider since the last update: the first one up its chain that changed
+    /// itself (its own pose, scale or parent), or the top of the chain if none did. Null while its shape is
+    /// new: a new shape has no answers to keep.
+    /// </summary>
+    private Transform? RigidRoot(Collider c)
+    {
+        var update = _update;
+        if (c.rigidRootUpdate != update)
+        {
+            c.rigidRootUpdate = update;
+            Transform? root = null;
+            if (c.shapeUpdate < update - 1)
+            {
+                var since = _since;
+                var t = c.transform;
+                while (t.LocalVersion <= since && t.parent is { } up)
+                {
+                    t = up;
+                }
+
+                root = t;
+            }
+
+            c.rigidRoot = root;
+        }
+
+        return c.rigidRoot;
+    }
+
     private void QueryTree(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
     {
         var box = trigger.triggerBox;
@@ -472,15 +452,21 @@ internal sealed class TriggerSystem
         }
 
         var wasInside = other.markBefore == stamp;
-        if (!trigger.triggerRestless && oBody.IsResting(step))
+        if ((!trigger.triggerRestless && oBody.IsResting(step)) || MovedTogether(trigger, other))
         {
-            // neither moved: the answer stands
+            // neither moved, or both as one: the answer stands
             if (wasInside)
             {
                 Inside(trigger, other, stamp, TriggerKind.Stay);
             }
 
             return;
+        }
+
+        if (_placedFor != trigger)
+        {
+            _placed = WorldShape.Of(tShape);
+            _placedFor = trigger;
         }
 
         if (ShapeOverlap.Overlap(in _placed, shape))
@@ -558,6 +544,7 @@ internal sealed class TriggerSystem
         _triggers.RemoveAt(_triggers.Count - 1);
         _sorted.Remove(c);
         c.triggerIndex = -1;
+        c.cluster = null;
         if (c.insideNow is { } inside)
         {
             for (var k = 0; k < inside.Count; k++)

@@ -1,0 +1,497 @@
+using Demolition.Platform.Core;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Demolition.Platform.Physics;
+
+/// <summary>Finding the pairs of triggers to test, and the solids near a cluster of moving triggers.</summary>
+internal sealed partial class TriggerSystem
+{
+    /// <summary>Two groups of candidates this small are tested each against each, not swept.</summary>
+    private const int BruteForcePairs = 64;
+
+    /// <summary>A cluster near more solids than this lets each member ask the tree itself.</summary>
+    private const int ClusterSolidLimit = 16;
+
+    private readonly List<TriggerCluster> _clusters = new();
+    private readonly Stack<TriggerCluster> _spareClusters = new();
+    private readonly Dictionary<Transform, TriggerCluster> _clusterOf = new();
+    private readonly List<Collider> _sideA = new();
+    private readonly List<Collider> _sideB = new();
+    private readonly List<Collider> _activeA = new();
+    private readonly List<Collider> _activeB = new();
+    private readonly List<TriggerCluster> _activeClusters = new();
+    private readonly List<ColliderShape> _clusterSolids = new();
+    private readonly List<JBoundingBox> _clusterSolidBoxes = new();
+    private int _sortedUpdate = -1; // the update that last sorted the triggers
+
+    /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
+    private void FindTriggerPairs(int update, bool clustered)
+    {
+        if (clustered)
+        {
+            PairClusters(update);
+            return;
+        }
+
+        if (_restlessTriggers.Count > 0)
+        {
+            for (var i = 0; i < _restlessTriggers.Count; i++)
+            {
+                var u = _restlessTriggers[i];
+                for (var k = 0; k < _triggers.Count; k++)
+                {
+                    var v = _triggers[k];
+                    // two moving triggers: met once, from the one with the lower id
+                    if (v != u && !(v.triggerRestless && v.id < u.id) && JitterMath.Overlaps(in u.triggerBox, in v.triggerBox)
+                        && !MovedTogether(u, v))
+                    {
+                        Candidate(u, v, update);
+                    }
+                }
+            }
+
+        }
+    }
+
+    /// <summary>Groups the moving triggers by the transform that carried them.</summary>
+    private void FormClusters()
+    {
+        TriggerCluster? last = null; // pieces of one group come one after another
+        for (var i = 0; i < _restlessTriggers.Count; i++)
+        {
+            var t = _restlessTriggers[i];
+            var root = RigidRoot(t);
+            TriggerCluster? cluster = null;
+            if (root is not null && (last?.Root == root || _clusterOf.TryGetValue(root, out last)))
+            {
+                cluster = last;
+                cluster.Box = JBoundingBox.CreateMerged(in cluster.Box, in t.triggerBox);
+            }
+            else
+            {
+                cluster = _spareClusters.Count > 0 ? _spareClusters.Pop() : new TriggerCluster();
+                cluster.Reset(root, in t.triggerBox);
+                _clusters.Add(cluster);
+                if (root is not null)
+                {
+                    _clusterOf.Add(root, cluster);
+                }
+
+                last = cluster;
+            }
+
+            cluster.Members.Add(t);
+            cluster.Boxes.Add(t.triggerBox);
+            t.cluster = cluster;
+        }
+    }
+
+    /// <summary>Carried along with others this step: looked at only where its cluster meets something else.</summary>
+    private static bool Carried(Collider t) => t.cluster is { Members.Count: > 1 };
+
+    /// <summary>
+    /// Which carried triggers need a look: a trigger alone or with a new shape always; a carried one when it
+    /// holds something that did not move with it (it may have left), or when its box meets a solid the tree
+    /// gives for its cluster. Meeting other triggers is found by the pair search.
+    /// </summary>
+    private void TouchClusterEdges(int update)
+    {
+        for (var c = 0; c < _clusters.Count; c++)
+        {
+            var cluster = _clusters[c];
+            var members = cluster.Members;
+            if (members.Count == 1)
+            {
+                Touch(members[0], update);
+                continue;
+            }
+
+            AskTree(cluster);
+            var everyone = cluster.SolidsCount > ClusterSolidLimit;
+            for (var k = 0; k < members.Count; k++)
+            {
+                var m = members[k];
+                if (everyone || HoldsStranger(m) || MeetsClusterSolid(cluster, k))
+                {
+                    Touch(m, update);
+                }
+            }
+        }
+    }
+
+    private bool HoldsStranger(Collider t)
+    {
+        var inside = t.insideNow!;
+        for (var i = 0; i < inside.Count; i++)
+        {
+            if (!MovedTogether(t, inside[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool MeetsClusterSolid(TriggerCluster cluster, int member)
+    {
+        var box = cluster.Boxes[member];
+        for (var i = cluster.SolidsFrom; i < cluster.SolidsFrom + cluster.SolidsCount; i++)
+        {
+            var solid = _clusterSolidBoxes[i];
+            if (JitterMath.Overlaps(in box, in solid))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The solids Jitter2's tree holds around the cluster, asked once.</summary>
+    private void AskTree(TriggerCluster cluster)
+    {
+        if (cluster.SolidsFrom >= 0)
+        {
+            return;
+        }
+
+        cluster.SolidsFrom = _clusterSolids.Count;
+        _candidates.Clear();
+        _owner.Jitter.DynamicTree.Query(_candidates, in cluster.Box);
+        for (var k = 0; k < _candidates.Count; k++)
+        {
+            if (_candidates[k] is ColliderShape shape)
+            {
+                _clusterSolids.Add(shape);
+                _clusterSolidBoxes.Add(shape.WorldBoundingBox);
+            }
+        }
+
+        cluster.SolidsCount = _clusterSolids.Count - cluster.SolidsFrom;
+        _candidates.Clear();
+    }
+
+    private void ReleaseClusters()
+    {
+        for (var i = 0; i < _clusters.Count; i++)
+        {
+            var cluster = _clusters[i];
+            var members = cluster.Members;
+            for (var k = 0; k < members.Count; k++)
+            {
+                members[k].cluster = null;
+            }
+
+            cluster.Reset(null, default);
+            _spareClusters.Push(cluster);
+        }
+
+        _clusters.Clear();
+        _clusterOf.Clear();
+        _clusterSolids.Clear();
+        _clusterSolidBoxes.Clear();
+    }
+
+    /// <summary>
+    /// Sweeps along the axis the triggers spread most on: clusters against clusters where their boxes meet, and
+    /// clusters against the resting triggers they reach (resting ones are never paired among themselves).
+    /// </summary>
+    private void PairClusters(int update)
+    {
+        var axis = SortTriggers(update);
+        _clusters.Sort(ClusterOrder.For(axis));
+        for (var i = 0; i < _clusters.Count; i++)
+        {
+            var a = _clusters[i];
+            var high = High(in a.Box, axis);
+            for (var j = i + 1; j < _clusters.Count && Low(in _clusters[j].Box, axis) <= high; j++)
+            {
+                var b = _clusters[j];
+                if (JitterMath.Overlaps(in a.Box, in b.Box))
+                {
+                    PairApart(a, b, update);
+                }
+            }
+        }
+
+        // the resting triggers come from the sorted list in order: merge the two orders
+        _activeClusters.Clear();
+        _activeA.Clear();
+        var next = 0;
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var r = _sorted[i];
+            if (r.triggerRestless)
+            {
+                continue;
+            }
+
+            var low = Low(r, axis);
+            for (; next < _clusters.Count && Low(in _clusters[next].Box, axis) <= low; next++)
+            {
+                var cluster = _clusters[next];
+                var start = Low(in cluster.Box, axis);
+                var kept = 0;
+                for (var k = 0; k < _activeA.Count; k++)
+                {
+                    var o = _activeA[k];
+                    if (High(o, axis) >= start)
+                    {
+                        _activeA[kept++] = o;
+                        MembersAgainst(cluster, o, update);
+                    }
+                }
+
+                _activeA.RemoveRange(kept, _activeA.Count - kept);
+                _activeClusters.Add(cluster);
+            }
+
+            var stillOpen = 0;
+            for (var k = 0; k < _activeClusters.Count; k++)
+            {
+                var cluster = _activeClusters[k];
+                if (High(in cluster.Box, axis) >= low)
+                {
+                    _activeClusters[stillOpen++] = cluster;
+                    MembersAgainst(cluster, r, update);
+                }
+            }
+
+            _activeClusters.RemoveRange(stillOpen, _activeClusters.Count - stillOpen);
+            _activeA.Add(r);
+        }
+
+        // clusters that start after the last resting trigger still meet the ones open then
+        for (; next < _clusters.Count; next++)
+        {
+            var cluster = _clusters[next];
+            var start = Low(in cluster.Box, axis);
+            for (var k = 0; k < _activeA.Count; k++)
+            {
+                if (High(_activeA[k], axis) >= start)
+                {
+                    MembersAgainst(cluster, _activeA[k], update);
+                }
+            }
+        }
+
+        _activeClusters.Clear();
+        _activeA.Clear();
+    }
+
+    private void MembersAgainst(TriggerCluster cluster, Collider resting, int update)
+    {
+        if (!JitterMath.Overlaps(in cluster.Box, in resting.triggerBox))
+        {
+            return;
+        }
+
+        var boxes = cluster.Boxes;
+        for (var k = 0; k < boxes.Count; k++)
+        {
+            var box = boxes[k];
+            if (JitterMath.Overlaps(in box, in resting.triggerBox))
+            {
+                Candidate(cluster.Members[k], resting, update);
+            }
+        }
+    }
+
+    /// <summary>The members of two clusters that reach into the space the clusters share, paired across only.</summary>
+    private void PairApart(TriggerCluster a, TriggerCluster b, int update)
+    {
+        var shared = Intersection(in a.Box, in b.Box);
+        Reaching(a, in shared, _sideA);
+        Reaching(b, in shared, _sideB);
+        if (_sideA.Count == 0 || _sideB.Count == 0)
+        {
+            return;
+        }
+
+        if (_sideA.Count * _sideB.Count <= BruteForcePairs)
+        {
+            for (var i = 0; i < _sideA.Count; i++)
+            {
+                for (var j = 0; j < _sideB.Count; j++)
+                {
+                    if (JitterMath.Overlaps(in _sideA[i].triggerBox, in _sideB[j].triggerBox))
+                    {
+                        Candidate(_sideA[i], _sideB[j], update);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        // sweep along the shared space's longest side, where the members spread out
+        var size = shared.Max - shared.Min;
+        var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        var order = AxisOrder.For(axis);
+        _sideA.Sort(order);
+        _sideB.Sort(order);
+        _activeA.Clear();
+        _activeB.Clear();
+        int ia = 0, ib = 0;
+        while (ia < _sideA.Count || ib < _sideB.Count)
+        {
+            var fromA = ib == _sideB.Count || (ia < _sideA.Count && Low(_sideA[ia], axis) <= Low(_sideB[ib], axis));
+            var e = fromA ? _sideA[ia++] : _sideB[ib++];
+            var others = fromA ? _activeB : _activeA;
+            var low = Low(e, axis);
+            var kept = 0;
+            for (var k = 0; k < others.Count; k++)
+            {
+                var o = others[k];
+                if (High(o, axis) < low)
+                {
+                    continue; // ended before this one starts: gone for good
+                }
+
+                others[kept++] = o;
+                if (JitterMath.Overlaps(in e.triggerBox, in o.triggerBox))
+                {
+                    Candidate(e, o, update);
+                }
+            }
+
+            others.RemoveRange(kept, others.Count - kept);
+            (fromA ? _activeA : _activeB).Add(e);
+        }
+
+        _activeA.Clear();
+        _activeB.Clear();
+    }
+
+    private static void Reaching(TriggerCluster cluster, in JBoundingBox space, List<Collider> into)
+    {
+        into.Clear();
+        var boxes = cluster.Boxes;
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            if (JitterMath.Overlaps(in box, in space))
+            {
+                into.Add(cluster.Members[i]);
+            }
+        }
+    }
+
+    private static JBoundingBox Intersection(in JBoundingBox a, in JBoundingBox b) =>
+        new(JVector.Max(a.Min, b.Min), JVector.Min(a.Max, b.Max));
+
+    /// <summary>
+    /// Keeps the triggers sorted along the axis they spread most on (nearly sorted from the last step already)
+    /// and returns that axis.
+    /// </summary>
+    private int SortTriggers(int update)
+    {
+        var axis = SpreadAxis();
+        var sortedLately = _sortedUpdate == update - 1;
+        _sortedUpdate = update;
+        if (axis != _sortAxis || !sortedLately)
+        {
+            _sortAxis = axis;
+            _sorted.Sort(AxisOrder.For(axis));
+            return axis;
+        }
+
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var low = Low(c, axis);
+            var j = i - 1;
+            while (j >= 0 && Low(_sorted[j], axis) > low)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+
+            _sorted[j + 1] = c;
+        }
+
+        return axis;
+    }
+
+    /// <summary>The axis along which the triggers' centres spread most (a tower: up).</summary>
+    private int SpreadAxis()
+    {
+        var n = _triggers.Count;
+        if (n < 2)
+        {
+            return 0;
+        }
+
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var b = ref _triggers[i].triggerBox;
+            double x = b.Min.X + b.Max.X, y = b.Min.Y + b.Max.Y, z = b.Min.Z + b.Max.Z;
+            sx += x;
+            sy += y;
+            sz += z;
+            qx += x * x;
+            qy += y * y;
+            qz += z * z;
+        }
+
+        var vx = qx - sx * sx / n;
+        var vy = qy - sy * sy / n;
+        var vz = qz - sz * sz / n;
+        return vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
+    }
+
+    private static float Low(Collider c, int axis) => Low(in c.triggerBox, axis);
+
+    private static float High(Collider c, int axis) => High(in c.triggerBox, axis);
+
+    private static float Low(in JBoundingBox b, int axis) => axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z;
+
+    private static float High(in JBoundingBox b, int axis) => axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
+
+    /// <summary>A moving trigger in a cluster looks only at the solids the tree gave for the whole cluster.</summary>
+    private void ConsiderClusterSolids(Collider trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, int stamp)
+    {
+        AskTree(cluster);
+        if (cluster.SolidsCount > ClusterSolidLimit)
+        {
+            QueryTree(trigger, tShape, tBody, step, stamp); // a crowd: the tree sorts it out faster
+            return;
+        }
+
+        for (var i = cluster.SolidsFrom; i < cluster.SolidsFrom + cluster.SolidsCount; i++)
+        {
+            var box = _clusterSolidBoxes[i];
+            if (JitterMath.Overlaps(in trigger.triggerBox, in box))
+            {
+                Consider(trigger, tShape, tBody, _clusterSolids[i], step, stamp);
+            }
+        }
+    }
+
+    private sealed class AxisOrder : IComparer<Collider>
+    {
+        private static readonly AxisOrder[] Orders = [new(0), new(1), new(2)];
+        private readonly int _axis;
+
+        private AxisOrder(int axis) => _axis = axis;
+
+        public static AxisOrder For(int axis) => Orders[axis];
+
+        public int Compare(Collider? a, Collider? b) => Low(a!, _axis).CompareTo(Low(b!, _axis));
+    }
+
+    private sealed class ClusterOrder : IComparer<TriggerCluster>
+    {
+        private static readonly ClusterOrder[] Orders = [new(0), new(1), new(2)];
+        private readonly int _axis;
+
+        private ClusterOrder(int axis) => _axis = axis;
+
+        public static ClusterOrder For(int axis) => Orders[axis];
+
+        public int Compare(TriggerCluster? a, TriggerCluster? b) => Low(in a!.Box, _axis).CompareTo(Low(in b!.Box, _axis));
+    }
+}
