@@ -34,6 +34,7 @@ public abstract class Collider : Component
     [NonSerialized] internal List<Collider>? containers; // the triggers this collider is inside
     [NonSerialized] internal int touchStamp;
     [NonSerialized] internal int shapeUpdate;         // the trigger update during which its shape last changed
+    [NonSerialized] internal Transform? ownTransform;  // its object's transform, kept at hand for the trigger system
     [NonSerialized] internal Transform? rigidRoot;     // see TriggerSystem.RigidRoot
     [NonSerialized] internal int rigidRootUpdate = -1;
     [NonSerialized] internal TriggerCluster? cluster;  // as a moving trigger: what moved with it this step

@@ -413,7 +413,7 @@ internal sealed partial class TriggerSystem
             if (c.shapeUpdate < update - 1)
             {
                 var since = _since;
-                var t = c.transform;
+                var t = c.ownTransform ??= c.transform;
                 while (t.LocalVersion <= since && t.parent is { } up)
                 {
                     t = up;
