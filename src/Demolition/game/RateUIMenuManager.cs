@@ -5,7 +5,8 @@ namespace Demolition.Game;
 
 /// <summary>
 /// The two-page rate prompt: "enjoying the game?" first, then the offer to rate in the store. Rating or
-/// declining for good marks the prompt done so it is not offered again; closing it leaves it due.
+/// declining for good marks the prompt done so it is not offered again; closing it leaves it due. The answer
+/// is saved at once: a player who quits right after answering is not asked again.
 /// </summary>
 public sealed class RateUIMenuManager : Component
 {
@@ -30,12 +31,19 @@ public sealed class RateUIMenuManager : Component
     {
         closeRateUs();
         Application.OpenURL(MConstants.RATE_US);
-        PlayerDataController.Instance.playerData.isRateUSDone = true;
+        MarkDone();
     }
 
     public void NeverShoRateUS()
     {
         closeRateUs();
-        PlayerDataController.Instance.playerData.isRateUSDone = true;
+        MarkDone();
+    }
+
+    private static void MarkDone()
+    {
+        var profile = PlayerDataController.Instance;
+        profile.playerData.isRateUSDone = true;
+        profile.Save();
     }
 }

@@ -87,7 +87,7 @@ public sealed class RatePromptTests
         Assert.False(f.Flow.Game.IsSubMenuVisible);
         Assert.Equal(opensStore ? [MConstants.RATE_US] : Array.Empty<string>(), f.Opened);
         Assert.Equal(done, f.Flow.Data.isRateUSDone);
-        Assert.False(f.Flow.SavedProfile().isRateUSDone); // the flag waits for the next save
+        Assert.Equal(done, f.Flow.SavedProfile().isRateUSDone); // an answer for good is saved at once
 
         // Three levels on, the prompt is due again unless the player answered for good.
         f.Flow.Data.currentSelectLevel = 6;
