@@ -66,8 +66,22 @@ internal sealed class ColliderShape : TransformedShape
     public JBoundingBox ExactBox()
     {
         var body = Owner.Jitter;
-        CalculateBoundingBox(body.Orientation, body.Position, out var box);
-        return box;
+        if (Kind != ShapeKind.Box)
+        {
+            CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            return box;
+        }
+
+        // a box: its centre, and each world axis reached by the three rotated half sides
+        var q = body.Orientation.ToQ();
+        var center = body.Position.ToV() + Vector3.Transform(Offset, q);
+        var m = Matrix4x4.CreateFromQuaternion(q * Rotation);
+        var h = HalfExtents;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
     }
 }
 

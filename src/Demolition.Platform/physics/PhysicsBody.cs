@@ -28,6 +28,12 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Component is null;
 
+    /// <summary>The rigid body's kinematic flag, kept here so the per-step passes need not visit the component.</summary>
+    public bool Kinematic;
+
+    /// <summary>Moved by Jitter2: a rigid body that is not kinematic.</summary>
+    public bool IsDynamic => Component is not null && !Kinematic;
+
     public readonly List<Collider> Colliders = new();
 
     /// <summary>Centre of mass in the owner's rotated (unscaled) frame.</summary>
@@ -92,7 +98,7 @@ internal sealed class PhysicsBody
     /// Did not move in this step. A kinematic body moves only when our code drives it, so an awake one that
     /// was not driven rests too.
     /// </summary>
-    public bool IsResting(int step) => MovedStep != step && (Component is not { } rb || rb.isKinematic || !Jitter.IsActive);
+    public bool IsResting(int step) => MovedStep != step && (!IsDynamic || !Jitter.IsActive);
 
     /// <summary>Where the Jitter2 origin goes for an owner pose.</summary>
     public Vector3 OriginFor(Vector3 ownerPosition, Quaternion ownerRotation) =>

@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
         rb.body = b;
         rb.world = this;
         rb.ApplySettings(jb);
+        b.Kinematic = rb.isKinematic;
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.BeginCollide += _collisions.Handler;
         AddBody(b);
@@ -160,6 +161,7 @@ public sealed partial class PhysicsWorld
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         jb.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.Kinematic = kinematic;
         Wake(b);
         b.Driving = false;
         b.WasActive = true;

@@ -294,7 +294,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
             var jb = b.Jitter;
             var origin = b.OriginFor(p, q);
-            if (b.Component is { isKinematic: true })
+            if (b.Kinematic)
             {
                 var from = jb.Position.ToV();
                 if (Vector3.DistanceSquared(from, origin) > TeleportDistance * TeleportDistance)
@@ -364,7 +364,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Component is not { isKinematic: false })
+            if (!b.IsDynamic)
             {
                 continue;
             }

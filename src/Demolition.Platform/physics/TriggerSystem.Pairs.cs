@@ -21,6 +21,7 @@ internal sealed partial class TriggerSystem
     private readonly List<Collider> _activeA = new();
     private readonly List<Collider> _activeB = new();
     private readonly List<TriggerCluster> _activeClusters = new();
+    private TriggerCluster? _lastCluster;
     private readonly List<ColliderShape> _clusterSolids = new();
     private readonly List<JBoundingBox> _clusterSolidBoxes = new();
     private int _sortedUpdate = -1; // the update that last sorted the triggers
@@ -54,37 +55,32 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    /// <summary>Groups the moving triggers by the transform that carried them.</summary>
-    private void FormClusters()
+    /// <summary>Puts a moving trigger with the others its transform's carrier moved.</summary>
+    private void JoinCluster(Collider t)
     {
-        TriggerCluster? last = null; // pieces of one group come one after another
-        for (var i = 0; i < _restlessTriggers.Count; i++)
+        var root = RigidRoot(t);
+        TriggerCluster? cluster;
+        var last = _lastCluster; // pieces of one group come one after another
+        if (root is not null && (last?.Root == root || _clusterOf.TryGetValue(root, out last)))
         {
-            var t = _restlessTriggers[i];
-            var root = RigidRoot(t);
-            TriggerCluster? cluster = null;
-            if (root is not null && (last?.Root == root || _clusterOf.TryGetValue(root, out last)))
-            {
-                cluster = last;
-                cluster.Box = JBoundingBox.CreateMerged(in cluster.Box, in t.triggerBox);
-            }
-            else
-            {
-                cluster = _spareClusters.Count > 0 ? _spareClusters.Pop() : new TriggerCluster();
-                cluster.Reset(root, in t.triggerBox);
-                _clusters.Add(cluster);
-                if (root is not null)
-                {
-                    _clusterOf.Add(root, cluster);
-                }
-
-                last = cluster;
-            }
-
-            cluster.Members.Add(t);
-            cluster.Boxes.Add(t.triggerBox);
-            t.cluster = cluster;
+            cluster = last;
+            cluster.Box = JBoundingBox.CreateMerged(in cluster.Box, in t.triggerBox);
         }
+        else
+        {
+            cluster = _spareClusters.Count > 0 ? _spareClusters.Pop() : new TriggerCluster();
+            cluster.Reset(root, in t.triggerBox);
+            _clusters.Add(cluster);
+            if (root is not null)
+            {
+                _clusterOf.Add(root, cluster);
+            }
+        }
+
+        _lastCluster = cluster;
+        cluster.Members.Add(t);
+        cluster.Boxes.Add(t.triggerBox);
+        t.cluster = cluster;
     }
 
     /// <summary>Carried along with others this step: looked at only where its cluster meets something else.</summary>
@@ -190,6 +186,7 @@ internal sealed partial class TriggerSystem
 
         _clusters.Clear();
         _clusterOf.Clear();
+        _lastCluster = null;
         _clusterSolids.Clear();
         _clusterSolidBoxes.Clear();
     }
@@ -302,6 +299,24 @@ internal sealed partial class TriggerSystem
     /// <summary>The members of two clusters that reach into the space the clusters share, paired across only.</summary>
     private void PairApart(TriggerCluster a, TriggerCluster b, int update)
     {
+        // one alone (its box met the other cluster's already): it meets the members its box reaches
+        if (a.Members.Count == 1 || b.Members.Count == 1)
+        {
+            var (single, other) = a.Members.Count == 1 ? (a, b) : (b, a);
+            var t = single.Members[0];
+            var boxes = other.Boxes;
+            for (var k = 0; k < boxes.Count; k++)
+            {
+                var box = boxes[k];
+                if (JitterMath.Overlaps(in box, in t.triggerBox))
+                {
+                    Candidate(t, other.Members[k], update);
+                }
+            }
+
+            return;
+        }
+
         var shared = Intersection(in a.Box, in b.Box);
         Reaching(a, in shared, _sideA);
         Reaching(b, in shared, _sideB);

@@ -116,6 +116,7 @@ internal sealed partial class TriggerSystem
             {
                 t.triggerBox = t.shape!.ExactBox();
                 _restlessTriggers.Add(t);
+                JoinCluster(t);
             }
         }
 
@@ -123,11 +124,11 @@ internal sealed partial class TriggerSystem
         var clustered = _restlessTriggers.Count > RestlessTriggerScanLimit;
         if (clustered)
         {
-            FormClusters();
             TouchClusterEdges(update);
         }
         else
         {
+            ReleaseClusters();
             for (var i = 0; i < _restlessTriggers.Count; i++)
             {
                 Touch(_restlessTriggers[i], update);

@@ -52,6 +52,41 @@ public sealed class ShapeOverlapTests
         Assert.InRange(overlapping, checkedBoxes / 10, checkedBoxes * 9 / 10);
     }
 
+    /// <summary>A box's world box worked out in closed form matches Jitter2's for any pose of its body and place on it.</summary>
+    [Fact]
+    public void A_box_shapes_exact_world_box_matches_jitter()
+    {
+        using var scene = PhysicsKit.Scene();
+        var random = new System.Random(7);
+        for (var i = 0; i < 40; i++)
+        {
+            var holder = new Demolition.Platform.Core.GameObject("Holder");
+            holder.transform.SetPositionAndRotation(RandomVector(random, 20f), RandomRotation(random));
+            holder.AddComponent<Rigidbody>().isKinematic = true;
+            var part = new Demolition.Platform.Core.GameObject("Part");
+            part.transform.SetParent(holder.transform, false);
+            part.transform.localPosition = RandomVector(random, 3f);
+            part.transform.localRotation = RandomRotation(random);
+            var box = part.AddComponent<BoxCollider>();
+            box.size = RandomVector(random, 2f, 0.1f);
+            box.center = RandomVector(random, 1f);
+            var other = part.AddComponent<SphereCollider>(); // two shapes: the box sits off the centre of mass
+            other.center = RandomVector(random, 1f);
+            scene.Step();
+
+            var shape = box.shape!;
+            var body = shape.Owner.Jitter;
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out var expected);
+            var exact = shape.ExactBox();
+            Assert.Equal(expected.Min.X, exact.Min.X, 0.0005f);
+            Assert.Equal(expected.Min.Y, exact.Min.Y, 0.0005f);
+            Assert.Equal(expected.Min.Z, exact.Min.Z, 0.0005f);
+            Assert.Equal(expected.Max.X, exact.Max.X, 0.0005f);
+            Assert.Equal(expected.Max.Y, exact.Max.Y, 0.0005f);
+            Assert.Equal(expected.Max.Z, exact.Max.Z, 0.0005f);
+        }
+    }
+
     private static bool Jitter(Vector3 ca, Quaternion qa, Vector3 ha, Vector3 cb, Quaternion qb, Vector3 hb)
     {
         var a = SupportPrimitives.CreateBox(new JVector(ha.X, ha.Y, ha.Z));
