@@ -25,11 +25,13 @@ namespace Demolition.Bench;
 /// riding on them as kinematic bodies, released at crusher height, every third removed, the blast's push on the
 /// groups). "ShellBlast": the frame in which one shell's blast breaks 300 pieces (the blast's own work and the
 /// frame's physics step), against raw Jitter2 making the same 300 bodies dynamic and stepping once.
+/// Eight warm-up iterations: the engine's code reaches the runtime's optimised tier only after several
+/// collapses (the first ones run up to twice as slow), and the figures are for a game that has been playing.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: 1)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 8, iterationCount: 12, invocationCount: 1)]
 public class DestructionBenchmarks
 {
     private const float Dt = 0.02f;

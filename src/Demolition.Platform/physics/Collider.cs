@@ -38,6 +38,7 @@ public abstract class Collider : Component
     [NonSerialized] internal Transform? rigidRoot;     // see TriggerSystem.RigidRoot
     [NonSerialized] internal int rigidRootUpdate = -1;
     [NonSerialized] internal TriggerCluster? cluster;  // as a moving trigger: what moved with it this step
+    [NonSerialized] internal bool inRestingOrder;      // as a resting trigger: in the trigger system's sorted list
     [NonSerialized] internal int stayInterestVersion = -1;
     [NonSerialized] internal bool stayInterest;
     [NonSerialized] internal int wantsTriggerVersion = -1;

@@ -24,7 +24,9 @@ internal sealed partial class TriggerSystem
     private TriggerCluster? _lastCluster;
     private readonly List<ColliderShape> _clusterSolids = new();
     private readonly List<JBoundingBox> _clusterSolidBoxes = new();
-    private int _sortedUpdate = -1; // the update that last sorted the triggers
+    private readonly List<Collider> _restingOrder = new(); // resting triggers along the axis, kept from step to step
+    private readonly List<Collider> _newlyResting = new();
+    private int _restingAxis = -1;
 
     /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
     private void FindTriggerPairs(int update, bool clustered)
@@ -197,7 +199,7 @@ internal sealed partial class TriggerSystem
     /// </summary>
     private void PairClusters(int update)
     {
-        var axis = SortTriggers(update);
+        var axis = SortResting();
         _clusters.Sort(ClusterOrder.For(axis));
         for (var i = 0; i < _clusters.Count; i++)
         {
@@ -217,14 +219,9 @@ internal sealed partial class TriggerSystem
         _activeClusters.Clear();
         _activeA.Clear();
         var next = 0;
-        for (var i = 0; i < _sorted.Count; i++)
+        for (var i = 0; i < _restingOrder.Count; i++)
         {
-            var r = _sorted[i];
-            if (r.triggerRestless)
-            {
-                continue;
-            }
-
+            var r = _restingOrder[i];
             var low = Low(r, axis);
             for (; next < _clusters.Count && Low(in _clusters[next].Box, axis) <= low; next++)
             {
@@ -398,33 +395,58 @@ internal sealed partial class TriggerSystem
         new(JVector.Max(a.Min, b.Min), JVector.Min(a.Max, b.Max));
 
     /// <summary>
-    /// Keeps the triggers sorted along the axis they spread most on (nearly sorted from the last step already)
-    /// and returns that axis.
+    /// Keeps the resting triggers sorted along the axis the triggers spread most on and returns that axis. The
+    /// order carries over from step to step: those that moved or left drop out, those that came to rest join,
+    /// and an insertion sort puts the nearly sorted list right.
     /// </summary>
-    private int SortTriggers(int update)
+    private int SortResting()
     {
         var axis = SpreadAxis();
-        var sortedLately = _sortedUpdate == update - 1;
-        _sortedUpdate = update;
-        if (axis != _sortAxis || !sortedLately)
+        var kept = 0;
+        for (var i = 0; i < _restingOrder.Count; i++)
         {
-            _sortAxis = axis;
-            _sorted.Sort(AxisOrder.For(axis));
+            var t = _restingOrder[i];
+            if (t.triggerIndex >= 0 && !t.triggerRestless)
+            {
+                _restingOrder[kept++] = t;
+            }
+            else
+            {
+                t.inRestingOrder = false;
+            }
+        }
+
+        _restingOrder.RemoveRange(kept, _restingOrder.Count - kept);
+        for (var i = 0; i < _newlyResting.Count; i++)
+        {
+            var t = _newlyResting[i];
+            if (!t.inRestingOrder && t.triggerIndex >= 0)
+            {
+                t.inRestingOrder = true;
+                _restingOrder.Add(t);
+            }
+        }
+
+        _newlyResting.Clear();
+        if (axis != _restingAxis)
+        {
+            _restingAxis = axis;
+            _restingOrder.Sort(AxisOrder.For(axis));
             return axis;
         }
 
-        for (var i = 1; i < _sorted.Count; i++)
+        for (var i = 1; i < _restingOrder.Count; i++)
         {
-            var c = _sorted[i];
+            var c = _restingOrder[i];
             var low = Low(c, axis);
             var j = i - 1;
-            while (j >= 0 && Low(_sorted[j], axis) > low)
+            while (j >= 0 && Low(_restingOrder[j], axis) > low)
             {
-                _sorted[j + 1] = _sorted[j];
+                _restingOrder[j + 1] = _restingOrder[j];
                 j--;
             }
 
-            _sorted[j + 1] = c;
+            _restingOrder[j + 1] = c;
         }
 
         return axis;

@@ -35,7 +35,6 @@ internal sealed partial class TriggerSystem
     private readonly PhysicsWorld _owner;
     private readonly List<Collider> _triggers = new();
     private readonly List<Collider> _restlessTriggers = new();
-    private readonly List<Collider> _sorted = new();
     private readonly List<Collider> _touched = new();
     private readonly List<Collider> _pendingTouch = new();
     private readonly List<Collider> _withCandidates = new();
@@ -45,7 +44,6 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerEvent> _events = new();
     private int _stamp;
     private int _update;
-    private int _sortAxis;
     private long _since = -1; // transform versions up to this one were seen by the last update
     private WorldShape _placed; // the trigger being looked at, placed once when first needed
     private Collider? _placedFor;
@@ -67,7 +65,6 @@ internal sealed partial class TriggerSystem
         {
             c.triggerIndex = _triggers.Count;
             _triggers.Add(c);
-            _sorted.Add(c);
             c.insideNow ??= new List<Collider>();
             c.insideBefore ??= new List<Collider>();
             c.triggerCandidates ??= new List<Collider>();
@@ -118,6 +115,10 @@ internal sealed partial class TriggerSystem
                 _restlessTriggers.Add(t);
                 JoinCluster(t);
             }
+            else if (!t.inRestingOrder)
+            {
+                _newlyResting.Add(t);
+            }
         }
 
         // many moved: those carried together are looked at only where they meet something else
@@ -129,6 +130,7 @@ internal sealed partial class TriggerSystem
         else
         {
             ReleaseClusters();
+            _newlyResting.Clear(); // found again when next needed
             for (var i = 0; i < _restlessTriggers.Count; i++)
             {
                 Touch(_restlessTriggers[i], update);
@@ -543,7 +545,6 @@ internal sealed partial class TriggerSystem
         _triggers[i] = last;
         last.triggerIndex = i;
         _triggers.RemoveAt(_triggers.Count - 1);
-        _sorted.Remove(c);
         c.triggerIndex = -1;
         c.cluster = null;
         if (c.insideNow is { } inside)
