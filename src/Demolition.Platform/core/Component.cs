@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
     internal int updateIndex = -1;
     internal int lateIndex = -1;
     internal List<Coroutine>? routines;
+    internal int pendingCalls; // live delayed calls of this component
 
     protected Component()
     {

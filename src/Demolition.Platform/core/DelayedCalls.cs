@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Demolition.Platform.Core;
 
@@ -11,8 +12,8 @@ internal sealed class DelayedCalls
 {
     private const double Tolerance = 1e-5;
 
+    // entries are values: asking for a call allocates nothing once the list has grown to the game's needs
     private readonly List<Entry> _entries = new();
-    private readonly Stack<Entry> _pool = new();
     private bool _holes;
 
     public void Add(Component owner, string methodName, float delay, float repeatRate)
@@ -29,36 +30,54 @@ internal sealed class DelayedCalls
             return;
         }
 
-        var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
-        e.owner = owner;
-        e.name = methodName!;
-        e.method = method;
-        e.due = Time.frameTime + Math.Max(0f, delay);
-        e.rate = repeatRate;
-        e.frame = Time.frameCount;
-        e.live = true;
-        _entries.Add(e);
+        _entries.Add(new Entry
+        {
+            owner = owner,
+            name = methodName!,
+            method = method,
+            due = Time.frameTime + Math.Max(0f, delay),
+            rate = repeatRate,
+            frame = Time.frameCount,
+            live = true,
+        });
+        owner.pendingCalls++;
     }
 
     public void Cancel(Component owner, string? methodName)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        if (owner.pendingCalls == 0)
         {
-            var e = _entries[i];
+            return;
+        }
+
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
             if (e.live && e.owner == owner && (methodName is null || e.name == methodName))
             {
-                e.live = false;
-                _holes = true;
+                End(ref e);
             }
         }
     }
 
     public bool IsPending(Component owner, string? methodName)
     {
-        for (int i = 0; i < _entries.Count; i++)
+        if (owner.pendingCalls == 0)
         {
-            var e = _entries[i];
-            if (e.live && e.owner == owner && (methodName is null || e.name == methodName))
+            return false;
+        }
+
+        if (methodName is null)
+        {
+            return true;
+        }
+
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.live && e.owner == owner && e.name == methodName)
             {
                 return true;
             }
@@ -73,11 +92,19 @@ internal sealed class DelayedCalls
         int n = _entries.Count;
         double now = Time.frameTime;
         int frame = Time.frameCount;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n && i < _entries.Count; i++)
         {
-            var e = _entries[i];
+            // a call may add entries (and move the list): take what is needed before it runs
+            ref var e = ref CollectionsMarshal.AsSpan(_entries)[i];
             if (!e.live || e.frame >= frame || now + Tolerance < e.due)
             {
+                continue;
+            }
+
+            var owner = e.owner;
+            if (owner.IsDestroyed)
+            {
+                End(ref e);
                 continue;
             }
 
@@ -91,28 +118,22 @@ internal sealed class DelayedCalls
             }
             else
             {
-                e.live = false;
-                _holes = true;
+                End(ref e);
             }
 
-            if (e.owner.IsDestroyed)
-            {
-                e.live = false;
-                _holes = true;
-                continue;
-            }
-
+            var method = e.method;
+            var name = e.name;
             try
             {
-                e.method.Invoke(e.method.IsStatic ? null : e.owner, null);
+                method.Invoke(method.IsStatic ? null : owner, null);
             }
             catch (TargetInvocationException tie) when (tie.InnerException is not null)
             {
-                Lifecycle.LogCallbackFailure(e.owner, e.name, tie.InnerException);
+                Lifecycle.LogCallbackFailure(owner, name, tie.InnerException);
             }
             catch (Exception ex)
             {
-                Lifecycle.LogCallbackFailure(e.owner, e.name, ex);
+                Lifecycle.LogCallbackFailure(owner, name, ex);
             }
         }
 
@@ -124,25 +145,31 @@ internal sealed class DelayedCalls
 
     public void Clear()
     {
+        foreach (var e in _entries)
+        {
+            e.owner.pendingCalls = 0;
+        }
+
         _entries.Clear();
         _holes = false;
     }
 
+    private void End(ref Entry e)
+    {
+        e.live = false;
+        e.owner.pendingCalls--;
+        _holes = true;
+    }
+
     private void Compact()
     {
+        var entries = CollectionsMarshal.AsSpan(_entries);
         int w = 0;
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < entries.Length; i++)
         {
-            var e = _entries[i];
-            if (e.live)
+            if (entries[i].live)
             {
-                _entries[w++] = e;
-            }
-            else
-            {
-                e.owner = null!;
-                e.method = null!;
-                _pool.Push(e);
+                entries[w++] = entries[i];
             }
         }
 
@@ -150,11 +177,11 @@ internal sealed class DelayedCalls
         _holes = false;
     }
 
-    private sealed class Entry
+    private struct Entry
     {
-        public Component owner = null!;
-        public string name = "";
-        public MethodInfo method = null!;
+        public Component owner;
+        public string name;
+        public MethodInfo method;
         public double due;
         public float rate;
         public int frame;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Demolition.Platform.Core;
@@ -8,21 +9,16 @@ internal static class OperationLookup
     private const BindingFlags Flags =
         BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Operations> ByType = new();
 
     public static MethodInfo? Find(Type type, string name)
     {
-        lock (Cache)
+        if (!ByType.TryGetValue(type, out var operations))
         {
-            if (Cache.TryGetValue((type, name), out var m))
-            {
-                return m;
-            }
-
-            m = Search(type, name);
-            Cache[(type, name)] = m;
-            return m;
+            operations = ByType.GetOrAdd(type, static t => new Operations(t));
         }
+
+        return operations.Find(name);
     }
 
     private static MethodInfo? Search(Type type, string name)
@@ -38,4 +34,48 @@ internal static class OperationLookup
 
         return null;
     }
+
+    /// <summary>The names one class was asked for; a class is asked for a handful, mostly by the same string.</summary>
+    private sealed class Operations(Type type)
+    {
+        private readonly object _gate = new();
+        private Known[] _known = [];
+
+        public MethodInfo? Find(string name)
+        {
+            var known = Volatile.Read(ref _known);
+            for (int i = 0; i < known.Length; i++)
+            {
+                if (ReferenceEquals(known[i].Name, name))
+                {
+                    return known[i].Method;
+                }
+            }
+
+            for (int i = 0; i < known.Length; i++)
+            {
+                if (string.Equals(known[i].Name, name, StringComparison.Ordinal))
+                {
+                    return known[i].Method;
+                }
+            }
+
+            lock (_gate)
+            {
+                foreach (var k in _known)
+                {
+                    if (string.Equals(k.Name, name, StringComparison.Ordinal))
+                    {
+                        return k.Method;
+                    }
+                }
+
+                var method = Search(type, name);
+                Volatile.Write(ref _known, [.. _known, new Known(name, method)]);
+                return method;
+            }
+        }
+    }
+
+    private readonly record struct Known(string Name, MethodInfo? Method);
 }

@@ -34,14 +34,7 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers)
     {
         var world = PhysicsWorld.Current;
-        if (world is null)
-        {
-            return Array.Empty<Collider>();
-        }
-
-        var list = new List<Collider>();
-        world.OverlapSphere(position, radius, layerMask, null, list);
-        return list.ToArray();
+        return world is null ? Array.Empty<Collider>() : world.OverlapSphereArray(position, radius, layerMask);
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders touching the sphere and returns how many; stops when it is full.</summary>

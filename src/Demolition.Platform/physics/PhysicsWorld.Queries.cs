@@ -7,6 +7,19 @@ namespace Demolition.Platform.Physics;
 /// <summary>Overlap and ray queries: solids through Jitter2's tree, triggers (not in the tree) one by one.</summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider> _overlapHits = new();
+
+    /// <summary>Every collider touching the sphere, in a new array of exactly that many.</summary>
+    internal Collider[] OverlapSphereArray(Vector3 center, float radius, int layerMask)
+    {
+        var hits = _overlapHits;
+        hits.Clear();
+        OverlapSphere(center, radius, layerMask, null, hits);
+        var result = hits.Count == 0 ? Array.Empty<Collider>() : hits.ToArray();
+        hits.Clear();
+        return result;
+    }
+
     internal int OverlapSphere(Vector3 center, float radius, int layerMask, Collider[]? buffer, List<Collider>? list)
     {
         if (!(radius >= 0f) || !float.IsFinite(radius) || !JitterMath.IsFinite(center))
@@ -34,13 +47,12 @@ public sealed partial class PhysicsWorld
         var triggers = _triggers.Triggers;
         for (var i = 0; i < triggers.Count && !Full(buffer, count); i++)
         {
+            // the box first: most triggers are far away, and it is the one test that stays inside the collider
             var trigger = triggers[i];
-            if (trigger.shape is { } shape && InMask(trigger, layerMask))
+            if (JitterMath.Overlaps(in box, in trigger.triggerBox) && trigger.shape is { } shape && InMask(trigger, layerMask)
+                && ShapeOverlap.Sphere(center, radius, shape))
             {
-                if (JitterMath.Overlaps(in box, in trigger.triggerBox) && ShapeOverlap.Sphere(center, radius, shape))
-                {
-                    Found(trigger, buffer, list, ref count);
-                }
+                Found(trigger, buffer, list, ref count);
             }
         }
 

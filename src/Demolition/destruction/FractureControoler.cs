@@ -64,6 +64,8 @@ public sealed class FractureControoler : Component
             adjacantManager = group;
             transform.SetParent(group.transform, true);
             group.fractureObjectList.Add(this);
+            // room for the breaks to come, so a blast through the group does not grow the list piece by piece
+            group.totalFracturedList.EnsureCapacity(group.fractureObjectList.Count);
         }
 
         if (otherObject.CompareTag("Freez"))

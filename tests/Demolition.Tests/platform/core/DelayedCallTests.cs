@@ -87,6 +87,53 @@ public sealed class DelayedCallTests
         Assert.Empty(gone.Calls);
     }
 
+    private sealed class Rescheduler : Component
+    {
+        public int Runs;
+        public int Others;
+
+        public void Again()
+        {
+            Runs++;
+            if (Runs < 3)
+            {
+                Invoke(nameof(Again), 0f);
+            }
+
+            // enough new calls to make the pending list grow while it is being run
+            for (int i = 0; i < 100; i++)
+            {
+                Invoke(nameof(Other), 0f);
+            }
+        }
+
+        public void Other() => Others++;
+    }
+
+    [Fact]
+    public void Calls_asked_for_inside_a_running_call_wait_for_the_next_frame_and_the_rest_still_run()
+    {
+        using var scene = new TestScene(dt: 0.1f);
+        var r = scene.Spawn<Rescheduler>();
+        var after = scene.Spawn<Caller>();
+        r.Invoke(nameof(Rescheduler.Again), 0f);
+        after.Invoke("Ping", 0f);
+
+        scene.Step();
+        Assert.Equal((1, 0), (r.Runs, r.Others));
+        Assert.Equal(["Ping 1"], after.Calls);
+        Assert.True(r.IsInvoking(nameof(Rescheduler.Again)));
+        Assert.True(r.IsInvoking(nameof(Rescheduler.Other)));
+        Assert.False(after.IsInvoking());
+
+        scene.Step();
+        Assert.Equal((2, 100), (r.Runs, r.Others));
+        scene.Step(3);
+        Assert.Equal((3, 300), (r.Runs, r.Others));
+        Assert.False(r.IsInvoking());
+        Assert.Empty(scene.Log.Errors);
+    }
+
     private sealed class Steady : Component
     {
         public int Updates;
