@@ -17,9 +17,9 @@ namespace Demolition.Scene.CompleteScreen;
 public static class CompleteScreenBuilder
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
 
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.5f);
@@ -123,13 +123,14 @@ public static class CompleteScreenBuilder
         // Three stars earn a shower of confetti as the last one lands.
         Confetti(root, firstRow[2]);
 
-        // The advert notice, in the corner while the interstitial is on its way.
-        var advert = Node("ViewAdvertisment", root, TopRight, new Vector2(-24, -24), new Vector2(420, 54),
+        // The advert notice, in the top right corner while the interstitial is on its way: narrow enough to stay
+        // clear of the title ribbon (the screen is never less than 1280 wide in layout units).
+        var advert = Node("ViewAdvertisment", root, TopRight, new Vector2(-12, -26), new Vector2(310, 48),
             new Vector2(1f, 1f));
-        Picture(advert, CompleteScreenArt.Box(420, 54, 27f, new Color(0.1f, 0.1f, 0.12f, 0.92f),
+        Picture(advert, CompleteScreenArt.Box(310, 48, 24f, new Color(0.1f, 0.1f, 0.12f, 0.92f),
             new Color(0.05f, 0.05f, 0.07f, 0.92f), Gold, 2f), Color.white);
-        var advertText = Label("Text", advert.transform, "An advert is coming up...", 24, Color.white,
-            FontStyle.Bold, Middle, Vector2.Zero, new Vector2(400, 50), Shadow);
+        var advertText = Label("Text", advert.transform, "An advert is coming up...", 19, Color.white,
+            FontStyle.Bold, Middle, Vector2.Zero, new Vector2(296, 44), Shadow);
         advert.gameObject.AddComponent<BlinkText>().flashingText = advertText;
         advert.gameObject.SetActive(false);
 
