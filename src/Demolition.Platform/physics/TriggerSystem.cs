@@ -29,7 +29,10 @@ internal sealed partial class TriggerSystem
     /// <summary>With more moving solids than this, every trigger is looked at and asks the tree.</summary>
     private const int RestlessSolidScanLimit = 32;
 
-    /// <summary>With more moving triggers than this, trigger pairs are found by sweeping all triggers along one axis.</summary>
+    /// <summary>
+    /// With more moving triggers than this, they are grouped by what carried them and pairs are looked for only
+    /// between the groups; with fewer, each is checked against every trigger.
+    /// </summary>
     private const int RestlessTriggerScanLimit = 64;
 
     private readonly PhysicsWorld _owner;
