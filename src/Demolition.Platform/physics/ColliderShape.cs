@@ -53,6 +53,11 @@ internal sealed class ColliderShape : TransformedShape
 
     public float Radius { get; }
 
+    /// <summary>Where the trigger system last placed it in the world, and in which of its updates.</summary>
+    internal WorldShape Placed;
+
+    internal int PlacedUpdate = -1;
+
     private bool _massKnown;
     private JSymmetricMatrix _unitInertia;
     private float _unitMass;

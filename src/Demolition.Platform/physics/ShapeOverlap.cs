@@ -21,22 +21,29 @@ internal static class ShapeOverlap
     /// <summary>Against a shape whose world placement was worked out once (a trigger testing many candidates).</summary>
     public static bool Overlap(in WorldShape a, ColliderShape b)
     {
+        var pb = WorldShape.Of(b);
+        return Overlap(in a, in pb);
+    }
+
+    /// <summary>Two shapes both placed already (the trigger system places each shape once a step).</summary>
+    public static bool Overlap(in WorldShape a, in WorldShape b)
+    {
         if (a.Kind != ShapeKind.Other && b.Kind != ShapeKind.Other)
         {
-            var pb = WorldShape.Of(b);
             return (a.Kind, b.Kind) switch
             {
-                (ShapeKind.Box, ShapeKind.Box) => BoxBox(in a, in pb),
-                (ShapeKind.Box, _) => SphereBox(pb.Center, pb.Radius, in a),
-                (_, ShapeKind.Box) => SphereBox(a.Center, a.Radius, in pb),
-                _ => Vector3.DistanceSquared(a.Center, pb.Center) <= Square(a.Radius + pb.Radius + Slop),
+                (ShapeKind.Box, ShapeKind.Box) => BoxBox(in a, in b),
+                (ShapeKind.Box, _) => SphereBox(b.Center, b.Radius, in a),
+                (_, ShapeKind.Box) => SphereBox(a.Center, a.Radius, in b),
+                _ => Vector3.DistanceSquared(a.Center, b.Center) <= Square(a.Radius + b.Radius + Slop),
             };
         }
 
         var sa = a.Shape;
+        var sb = b.Shape;
         var ja = sa.Owner.Jitter;
-        var jb = b.Owner.Jitter;
-        return NarrowPhase.Overlap(in sa, in b, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
+        var jb = sb.Owner.Jitter;
+        return NarrowPhase.Overlap(in sa, in sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
     public static bool Sphere(Vector3 center, float radius, ColliderShape shape)

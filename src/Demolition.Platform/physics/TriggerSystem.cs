@@ -48,8 +48,6 @@ internal sealed partial class TriggerSystem
     private int _stamp;
     private int _update;
     private long _since = -1; // transform versions up to this one were seen by the last update
-    private WorldShape _placed; // the trigger being looked at, placed once when first needed
-    private Collider? _placedFor;
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -103,7 +101,6 @@ internal sealed partial class TriggerSystem
     {
         var step = _owner.Step;
         var update = ++_update;
-        _placedFor = null;
         _events.Clear();
         _touched.Clear();
 
@@ -469,16 +466,22 @@ internal sealed partial class TriggerSystem
             return;
         }
 
-        if (_placedFor != trigger)
-        {
-            _placed = WorldShape.Of(tShape);
-            _placedFor = trigger;
-        }
-
-        if (ShapeOverlap.Overlap(in _placed, shape))
+        if (ShapeOverlap.Overlap(in PlacedNow(tShape), in PlacedNow(shape)))
         {
             Inside(trigger, other, stamp, wasInside ? TriggerKind.Stay : TriggerKind.Enter);
         }
+    }
+
+    /// <summary>A shape placed in the world once per update: most shapes meet several others.</summary>
+    private ref readonly WorldShape PlacedNow(ColliderShape shape)
+    {
+        if (shape.PlacedUpdate != _update)
+        {
+            shape.PlacedUpdate = _update;
+            shape.Placed = WorldShape.Of(shape);
+        }
+
+        return ref shape.Placed;
     }
 
     private void Inside(Collider trigger, Collider other, int stamp, TriggerKind kind)
