@@ -58,23 +58,6 @@ internal sealed class ColliderShape : TransformedShape
 
     internal int PlacedUpdate = -1;
 
-    private bool _massKnown;
-    private JSymmetricMatrix _unitInertia;
-    private float _unitMass;
-
-    /// <summary>Mass and inertia about the body origin at density 1, worked out once: the placement never changes.</summary>
-    public void UnitMassInertia(out JSymmetricMatrix inertia, out float mass)
-    {
-        if (!_massKnown)
-        {
-            CalculateMassInertia(out _unitInertia, out _, out _unitMass);
-            _massKnown = true;
-        }
-
-        inertia = _unitInertia;
-        mass = _unitMass;
-    }
-
     /// <summary>World centre and orientation from the body's pose.</summary>
     public void WorldPose(out Vector3 center, out Quaternion rotation)
     {

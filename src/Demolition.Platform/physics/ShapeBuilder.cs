@@ -84,17 +84,7 @@ internal static class ShapeBuilder
         var shapes = jb.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            JSymmetricMatrix I;
-            float m;
-            if (shapes[i] is ColliderShape placed)
-            {
-                placed.UnitMassInertia(out I, out m);
-            }
-            else
-            {
-                shapes[i].CalculateMassInertia(out I, out _, out m);
-            }
-
+            shapes[i].CalculateMassInertia(out var I, out _, out var m);
             inertia += I;
             unitMass += m;
         }
