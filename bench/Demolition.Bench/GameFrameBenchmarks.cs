@@ -27,8 +27,9 @@ public class GameFrameBenchmarks
     private Engine? _engine;
     private DirectoryInfo? _dataDir;
     private LevelPlan _level = null!;
-    private readonly List<double> _frameMs = new();
-    private readonly List<double> _physicsFrameMs = new();
+    // Room for every iteration's frames up front: growing these would count as the frames' allocations.
+    private readonly List<double> _frameMs = new(64 * CollapseFrames);
+    private readonly List<double> _physicsFrameMs = new(64 * CollapseFrames);
     private readonly long[] _ticks = new long[CollapseFrames];
     private readonly bool[] _stepped = new bool[CollapseFrames];
 

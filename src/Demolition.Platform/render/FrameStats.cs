@@ -3,13 +3,27 @@ using System.Globalization;
 
 namespace Demolition.Platform.Render;
 
-/// <summary>Frame times of a run and its one-line summary.</summary>
+/// <summary>
+/// Frame count of a run and, when the run ends with a summary, its frame times, with room for them made up
+/// front. An open-ended run only counts, so a long session keeps nothing per frame.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _ms = [];
+    private const int MaxReserved = 1 << 16;
+
+    private readonly List<double>? _ms;
     private long _start;
 
-    public int Frames => _ms.Count;
+    /// <param name="summaryAfter">The run's length when it ends with a summary; null when it does not.</param>
+    public FrameStats(int? summaryAfter)
+    {
+        if (summaryAfter is { } frames)
+        {
+            _ms = new List<double>(Math.Clamp(frames, 0, MaxReserved));
+        }
+    }
+
+    public int Frames { get; private set; }
 
     public double SimulatedSeconds { get; private set; }
 
@@ -17,13 +31,14 @@ internal sealed class FrameStats
 
     public void End(float simulatedDelta)
     {
-        _ms.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
+        Frames++;
+        _ms?.Add(Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
         SimulatedSeconds += simulatedDelta;
     }
 
     public double MedianMs()
     {
-        if (_ms.Count == 0) return 0;
+        if (_ms is null || _ms.Count == 0) return 0;
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
         int n = sorted.Length;

@@ -19,7 +19,7 @@ public static class HeadlessRunner
         Screen.width = Screen.DefaultWidth;
         Screen.height = Screen.DefaultHeight;
         UIEngineSystem.Install(engine);
-        var stats = new FrameStats();
+        var stats = new FrameStats(frames);
         while ((frames is null || stats.Frames < frames) && !Application.isQuitting)
         {
             stats.Begin();

@@ -81,7 +81,7 @@ public sealed class WindowHost
         var renderer = new SceneRenderer();
         var previousRenderer = _engine.Renderer;
         _engine.Renderer = renderer;
-        var stats = new FrameStats();
+        var stats = new FrameStats(_options.Frames);
         // Without a frame count the last frame is the one in which the game quits.
         if (_options.Frames is null && _options.ScreenshotPath is { } atQuit) renderer.ScreenshotAtQuit = Path.GetFullPath(atQuit);
         try

@@ -17,10 +17,12 @@ internal sealed unsafe class UIPainter : IDisposable
     private readonly bool _ownFonts;
     private readonly Dictionary<Text, WrapCache> _wraps = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleWraps = [];
+    private readonly Func<string, float, bool, float> _measure;
     private int _frame;
 
     public UIPainter()
     {
+        _measure = Measure;
         string dir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         string regular = Path.Combine(dir, "DejaVuSans.ttf"), bold = Path.Combine(dir, "DejaVuSans-Bold.ttf");
         _ownFonts = File.Exists(regular);
@@ -184,7 +186,7 @@ internal sealed unsafe class UIPainter : IDisposable
         var dst = ToScreen(rect);
         float s = Scale;
         float px = Math.Max(1f, text.fontSize * s);
-        var wrap = Layout(text, dst.Width, ref px);
+        var wrap = Layout(text, dst.Width, dst.Height, ref px);
         var font = Pick(text.fontStyle == FontStyle.Bold ? _bold : _regular, px);
         float lineH = px * 1.15f * text.lineSpacing;
         float total = lineH * wrap.Lines.Count;
@@ -222,50 +224,28 @@ internal sealed unsafe class UIPainter : IDisposable
     /// <summary>Width of one line of text in window pixels.</summary>
     public float Measure(string s, float px, bool bold) => Raylib.MeasureTextEx(Pick(bold ? _bold : _regular, px), s, px, px / 40f).X;
 
-    private WrapCache Layout(Text text, float width, ref float px)
+    private WrapCache Layout(Text text, float width, float rectHeight, ref float px)
     {
-        if (_wraps.TryGetValue(text, out var cached) && cached.Source == text.text && cached.Width == width &&
-            cached.RequestedPx == px && cached.Wrap == text.wrap && cached.Bold == (text.fontStyle == FontStyle.Bold))
+        bool bold = text.fontStyle == FontStyle.Bold;
+        float minPx = text.resizeTextMinSize * Scale;
+        float height = text.rectTransform is null ? float.MaxValue : rectHeight;
+        if (_wraps.TryGetValue(text, out var cached) && cached.Fits(text, px, minPx, bold) && cached.Range.Contains(width, height))
         {
             cached.Frame = _frame;
             px = cached.Px;
             return cached;
         }
-        float requested = px;
-        bool bold = text.fontStyle == FontStyle.Bold;
-        var lines = new List<(string, float)>();
-        while (true)
+        if (cached is null)
         {
-            lines.Clear();
-            foreach (var paragraph in text.text.Split('\n'))
-            {
-                if (!text.wrap || width <= 0) { lines.Add((paragraph, Measure(paragraph, px, bold))); continue; }
-                var words = paragraph.Split(' ');
-                string current = "";
-                foreach (var w in words)
-                {
-                    string candidate = current.Length == 0 ? w : current + " " + w;
-                    if (current.Length > 0 && Measure(candidate, px, bold) > width)
-                    {
-                        lines.Add((current, Measure(current, px, bold)));
-                        current = w;
-                    }
-                    else current = candidate;
-                }
-                lines.Add((current, Measure(current, px, bold)));
-            }
-            if (!text.resizeTextForBestFit || px <= text.resizeTextMinSize * Scale) break;
-            float total = px * 1.15f * text.lineSpacing * lines.Count;
-            float widest = 0;
-            foreach (var (_, lw) in lines) widest = Math.Max(widest, lw);
-            var rt = text.rectTransform;
-            float h = rt is null ? float.MaxValue : rt.canvasRect.height * Scale;
-            if (total <= h && widest <= width + 0.5f) break;
-            px = Math.Max(text.resizeTextMinSize * Scale, px * 0.9f);
+            cached = new WrapCache();
+            _wraps[text] = cached;
         }
-        var result = new WrapCache(text.text, width, requested, px, text.wrap, bold, lines) { Frame = _frame };
-        _wraps[text] = result;
-        return result;
+        float requested = px;
+        px = TextWrap.Fit(text.text, text.wrap, text.resizeTextForBestFit, width, height, px, minPx, text.lineSpacing, bold, _measure,
+            cached.Lines, out var range);
+        cached.Set(text, requested, minPx, bold, px, range);
+        cached.Frame = _frame;
+        return cached;
     }
 
     private static Font Pick(Font[] fonts, float px)
@@ -300,8 +280,36 @@ internal sealed unsafe class UIPainter : IDisposable
         }
     }
 
-    private sealed record WrapCache(string Source, float Width, float RequestedPx, float Px, bool Wrap, bool Bold, List<(string Text, float Width)> Lines)
+    /// <summary>A label's lines, kept while its text and settings stay and its rect stays between two break points.</summary>
+    private sealed class WrapCache
     {
+        private string _source = "";
+        private float _requestedPx, _minPx, _lineSpacing;
+        private bool _wrap, _bold, _bestFit;
+
+        public List<(string Text, float Width)> Lines { get; } = [];
+
+        public float Px { get; private set; }
+
+        public WrapRange Range { get; private set; }
+
         public int Frame { get; set; }
+
+        public void Set(Text text, float requestedPx, float minPx, bool bold, float px, WrapRange range)
+        {
+            _source = text.text;
+            _wrap = text.wrap;
+            _bestFit = text.resizeTextForBestFit;
+            _requestedPx = requestedPx;
+            _minPx = minPx;
+            _lineSpacing = text.lineSpacing;
+            _bold = bold;
+            Px = px;
+            Range = range;
+        }
+
+        public bool Fits(Text text, float requestedPx, float minPx, bool bold) =>
+            _source == text.text && _requestedPx == requestedPx && _wrap == text.wrap && _bold == bold &&
+            _bestFit == text.resizeTextForBestFit && _minPx == minPx && _lineSpacing == text.lineSpacing;
     }
 }
