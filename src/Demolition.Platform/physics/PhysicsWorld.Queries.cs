@@ -45,12 +45,18 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
 
         var triggers = _triggers.Triggers;
+        var boxes = _triggers.Boxes;
         for (var i = 0; i < triggers.Count && !Full(buffer, count); i++)
         {
-            // the box first: most triggers are far away, and it is the one test that stays inside the collider
+            // the packed box first: most triggers are far away and are never visited
+            var near = boxes[i];
+            if (!JitterMath.Overlaps(in box, in near))
+            {
+                continue;
+            }
+
             var trigger = triggers[i];
-            if (JitterMath.Overlaps(in box, in trigger.triggerBox) && trigger.shape is { } shape && InMask(trigger, layerMask)
-                && ShapeOverlap.Sphere(center, radius, shape))
+            if (trigger.shape is { } shape && InMask(trigger, layerMask) && ShapeOverlap.Sphere(center, radius, shape))
             {
                 Found(trigger, buffer, list, ref count);
             }
@@ -106,11 +112,17 @@ public sealed partial class PhysicsWorld
         var rayOrigin = origin.ToJ();
         var d = dir.ToV();
         var triggers = _triggers.Triggers;
+        var boxes = _triggers.Boxes;
         for (var i = 0; i < triggers.Count; i++)
         {
+            var near = boxes[i];
+            if (!near.RayIntersect(in rayOrigin, in dir, out var enter) || enter > bestLambda)
+            {
+                continue;
+            }
+
             var trigger = triggers[i];
-            if (trigger.shape is not { } shape || !InMask(trigger, layerMask)
-                || !trigger.triggerBox.RayIntersect(in rayOrigin, in dir, out var enter) || enter > bestLambda)
+            if (trigger.shape is not { } shape || !InMask(trigger, layerMask))
             {
                 continue;
             }

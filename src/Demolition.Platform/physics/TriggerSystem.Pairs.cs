@@ -14,7 +14,7 @@ internal sealed partial class TriggerSystem
     private const int ClusterSolidLimit = 16;
 
     private readonly List<TriggerCluster> _clusters = new();
-    private readonly Stack<TriggerCluster> _spareClusters = new();
+    private readonly List<TriggerCluster> _clusterPool = new(); // the n-th cluster of a step reuses the n-th of the last, lists and all
     private readonly Dictionary<Transform, TriggerCluster> _clusterOf = new();
     private readonly List<Collider> _sideA = new();
     private readonly List<Collider> _sideB = new();
@@ -70,7 +70,12 @@ internal sealed partial class TriggerSystem
         }
         else
         {
-            cluster = _spareClusters.Count > 0 ? _spareClusters.Pop() : new TriggerCluster();
+            if (_clusters.Count == _clusterPool.Count)
+            {
+                _clusterPool.Add(new TriggerCluster());
+            }
+
+            cluster = _clusterPool[_clusters.Count];
             cluster.Reset(root, in t.triggerBox);
             _clusters.Add(cluster);
             if (root is not null)
@@ -183,7 +188,6 @@ internal sealed partial class TriggerSystem
             }
 
             cluster.Reset(null, default);
-            _spareClusters.Push(cluster);
         }
 
         _clusters.Clear();
@@ -200,7 +204,7 @@ internal sealed partial class TriggerSystem
     private void PairClusters(int update)
     {
         var axis = SortResting();
-        _clusters.Sort(ClusterOrder.For(axis));
+        _clusters.Sort(ClusterOrder[axis]);
         for (var i = 0; i < _clusters.Count; i++)
         {
             var a = _clusters[i];
@@ -341,7 +345,7 @@ internal sealed partial class TriggerSystem
         // sweep along the shared space's longest side, where the members spread out
         var size = shared.Max - shared.Min;
         var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        var order = AxisOrder.For(axis);
+        var order = AxisOrder[axis];
         _sideA.Sort(order);
         _sideB.Sort(order);
         _activeA.Clear();
@@ -431,7 +435,7 @@ internal sealed partial class TriggerSystem
         if (axis != _restingAxis)
         {
             _restingAxis = axis;
-            _restingOrder.Sort(AxisOrder.For(axis));
+            _restingOrder.Sort(AxisOrder[axis]);
             return axis;
         }
 
@@ -508,27 +512,18 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private sealed class AxisOrder : IComparer<Collider>
-    {
-        private static readonly AxisOrder[] Orders = [new(0), new(1), new(2)];
-        private readonly int _axis;
+    // sorting by a cached comparison allocates nothing (a comparer object would be wrapped anew each sort)
+    private static readonly Comparison<Collider>[] AxisOrder =
+    [
+        (a, b) => a.triggerBox.Min.X.CompareTo(b.triggerBox.Min.X),
+        (a, b) => a.triggerBox.Min.Y.CompareTo(b.triggerBox.Min.Y),
+        (a, b) => a.triggerBox.Min.Z.CompareTo(b.triggerBox.Min.Z),
+    ];
 
-        private AxisOrder(int axis) => _axis = axis;
-
-        public static AxisOrder For(int axis) => Orders[axis];
-
-        public int Compare(Collider? a, Collider? b) => Low(a!, _axis).CompareTo(Low(b!, _axis));
-    }
-
-    private sealed class ClusterOrder : IComparer<TriggerCluster>
-    {
-        private static readonly ClusterOrder[] Orders = [new(0), new(1), new(2)];
-        private readonly int _axis;
-
-        private ClusterOrder(int axis) => _axis = axis;
-
-        public static ClusterOrder For(int axis) => Orders[axis];
-
-        public int Compare(TriggerCluster? a, TriggerCluster? b) => Low(in a!.Box, _axis).CompareTo(Low(in b!.Box, _axis));
-    }
+    private static readonly Comparison<TriggerCluster>[] ClusterOrder =
+    [
+        (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X),
+        (a, b) => a.Box.Min.Y.CompareTo(b.Box.Min.Y),
+        (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z),
+    ];
 }

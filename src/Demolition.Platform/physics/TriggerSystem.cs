@@ -37,6 +37,7 @@ internal sealed partial class TriggerSystem
 
     private readonly PhysicsWorld _owner;
     private readonly List<Collider> _triggers = new();
+    private readonly List<JBoundingBox> _boxes = new(); // each trigger's box, side by side, in the same order
     private readonly List<Collider> _restlessTriggers = new();
     private readonly List<Collider> _touched = new();
     private readonly List<Collider> _pendingTouch = new();
@@ -57,6 +58,9 @@ internal sealed partial class TriggerSystem
     /// <summary>Every trigger collider in the world (queries look through these: they are not in the tree).</summary>
     public List<Collider> Triggers => _triggers;
 
+    /// <summary>Their world boxes in the same order, packed so a query can skip the far ones without visiting them.</summary>
+    public List<JBoundingBox> Boxes => _boxes;
+
     /// <summary>Keeps the trigger list in line with the collider's flag after its shapes were built.</summary>
     public void Track(Collider c)
     {
@@ -66,6 +70,7 @@ internal sealed partial class TriggerSystem
         {
             c.triggerIndex = _triggers.Count;
             _triggers.Add(c);
+            _boxes.Add(default);
             c.insideNow ??= new List<Collider>();
             c.insideBefore ??= new List<Collider>();
             c.triggerCandidates ??= new List<Collider>();
@@ -81,6 +86,7 @@ internal sealed partial class TriggerSystem
         if (wanted)
         {
             c.triggerBox = c.shape!.ExactBox();
+            _boxes[c.triggerIndex] = c.triggerBox;
         }
     }
 
@@ -112,6 +118,7 @@ internal sealed partial class TriggerSystem
             if (t.triggerRestless)
             {
                 t.triggerBox = t.shape!.ExactBox();
+                _boxes[i] = t.triggerBox;
                 _restlessTriggers.Add(t);
                 JoinCluster(t);
             }
@@ -551,6 +558,8 @@ internal sealed partial class TriggerSystem
         _triggers[i] = last;
         last.triggerIndex = i;
         _triggers.RemoveAt(_triggers.Count - 1);
+        _boxes[i] = _boxes[^1];
+        _boxes.RemoveAt(_boxes.Count - 1);
         c.triggerIndex = -1;
         c.cluster = null;
         if (c.insideNow is { } inside)
