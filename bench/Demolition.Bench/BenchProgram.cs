@@ -8,6 +8,8 @@ public static class BenchProgram
     {
         // A window frame-rate run, outside BenchmarkDotNet (it needs a display).
         if (args is ["render-fps", .. var rest]) return Render.RenderFps.Run(rest);
+        // Steady-state destruction figures, engine and raw Jitter2 taking turns in one process.
+        if (args is ["collapse-frames", .. var more]) return CollapseFrames.Run(more);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }
