@@ -22,6 +22,7 @@ public abstract class Collider : Component
     [NonSerialized] internal ColliderShape? shape;
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal bool pending;
+    [NonSerialized] internal bool shapeStale; // its own shape settings changed since its body was built
     [NonSerialized] internal int triggerIndex = -1;
     [NonSerialized] internal int id;
     [NonSerialized] internal List<Collider>? insideNow;    // as a trigger: what overlaps it after this step
@@ -128,7 +129,7 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape BuildPrimitive(Vector3 absScale, out Vector3 localCenter, out Quaternion localRotation, out float volume);
 
     /// <summary>Size or placement changed: the body rebuilds its shapes before the next step or query.</summary>
-    private protected void Changed() => world?.MarkPending(this);
+    private protected void Changed() => world?.MarkPending(this, reshape: true);
 
     /// <summary>Stores a shape setting and asks for the shape to be rebuilt when it really changed.</summary>
     private protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>

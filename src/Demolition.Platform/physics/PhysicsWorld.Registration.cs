@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
             c.id = ++_nextColliderId;
         }
 
-        MarkPending(c);
+        MarkPending(c, reshape: true);
     }
 
     internal void Unregister(Collider c)
@@ -101,9 +101,19 @@ public sealed partial class PhysicsWorld
         RemoveBody(b);
     }
 
-    internal void MarkPending(Collider c)
+    /// <summary>
+    /// The collider may belong to another body now (a rigid body came or went above it, it was moved in the
+    /// hierarchy), or with <paramref name="reshape"/> its own shape changed.
+    /// </summary>
+    internal void MarkPending(Collider c, bool reshape = false)
     {
-        if (c.world != this || c.pending)
+        if (c.world != this)
+        {
+            return;
+        }
+
+        c.shapeStale |= reshape;
+        if (c.pending)
         {
             return;
         }
@@ -121,7 +131,7 @@ public sealed partial class PhysicsWorld
         if (c.pending || c.shape is not { } shape || c.body is not { } b || b.Removed
             || b.Colliders.Count != 1 || shape.Offset != Vector3.Zero || b.CenterOfMass != Vector3.Zero)
         {
-            MarkPending(c);
+            MarkPending(c, reshape: true);
             return;
         }
 
@@ -190,14 +200,22 @@ public sealed partial class PhysicsWorld
 
             var rb = c.FindRigidbody();
             var target = rb?.body ?? StaticBodyFor(c.transform);
-            if (c.body != target)
+            var moved = c.body != target;
+            if (moved)
             {
                 Detach(c);
                 c.body = target;
                 target.Colliders.Add(c);
             }
 
-            MarkDirty(target);
+            // a collider on its body's own object that stayed with it keeps its shape (a piece let go, or a
+            // group given a rigid body above its pieces): its place on the body cannot have changed
+            if (moved || c.shapeStale || c.shape is null || c.transform != target.Owner)
+            {
+                MarkDirty(target);
+            }
+
+            c.shapeStale = false;
         }
 
         _pending.Clear();
