@@ -13,12 +13,7 @@ internal static class OperationLookup
 
     public static MethodInfo? Find(Type type, string name)
     {
-        if (!ByType.TryGetValue(type, out var operations))
-        {
-            operations = ByType.GetOrAdd(type, static t => new Operations(t));
-        }
-
-        return operations.Find(name);
+        return ByType.GetOrAdd(type, static t => new Operations(t)).Find(name);
     }
 
     private static MethodInfo? Search(Type type, string name)
@@ -43,37 +38,38 @@ internal static class OperationLookup
 
         public MethodInfo? Find(string name)
         {
-            var known = Volatile.Read(ref _known);
-            for (int i = 0; i < known.Length; i++)
+            if (TryFind(Volatile.Read(ref _known), name, out var found))
             {
-                if (ReferenceEquals(known[i].Name, name))
-                {
-                    return known[i].Method;
-                }
-            }
-
-            for (int i = 0; i < known.Length; i++)
-            {
-                if (string.Equals(known[i].Name, name, StringComparison.Ordinal))
-                {
-                    return known[i].Method;
-                }
+                return found;
             }
 
             lock (_gate)
             {
-                foreach (var k in _known)
+                if (TryFind(_known, name, out found))
                 {
-                    if (string.Equals(k.Name, name, StringComparison.Ordinal))
-                    {
-                        return k.Method;
-                    }
+                    return found;
                 }
 
                 var method = Search(type, name);
                 Volatile.Write(ref _known, [.. _known, new Known(name, method)]);
                 return method;
             }
+        }
+
+        // the same string object is the usual case, and the ordinal comparison checks for it first
+        private static bool TryFind(Known[] known, string name, out MethodInfo? method)
+        {
+            for (int i = 0; i < known.Length; i++)
+            {
+                if (string.Equals(known[i].Name, name, StringComparison.Ordinal))
+                {
+                    method = known[i].Method;
+                    return true;
+                }
+            }
+
+            method = null;
+            return false;
         }
     }
 

@@ -459,16 +459,17 @@ internal sealed partial class TriggerSystem
     /// <summary>The axis along which the triggers' centres spread most (a tower: up).</summary>
     private int SpreadAxis()
     {
-        var n = _triggers.Count;
+        var n = _boxes.Count;
         if (n < 2)
         {
             return 0;
         }
 
         double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        var boxes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_boxes);
         for (var i = 0; i < n; i++)
         {
-            ref readonly var b = ref _triggers[i].triggerBox;
+            ref readonly var b = ref boxes[i];
             double x = b.Min.X + b.Max.X, y = b.Min.Y + b.Max.Y, z = b.Min.Z + b.Max.Z;
             sx += x;
             sy += y;

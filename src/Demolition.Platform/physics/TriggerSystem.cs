@@ -313,9 +313,9 @@ internal sealed partial class TriggerSystem
                 KeepCarried(trigger, tBody, stamp);
             }
 
-            if (!resting && trigger.cluster is { Members.Count: > 1 } cluster)
+            if (!resting && Carried(trigger))
             {
-                ConsiderClusterSolids(trigger, tShape, tBody, cluster, step, stamp);
+                ConsiderClusterSolids(trigger, tShape, tBody, trigger.cluster!, step, stamp);
             }
             else if (resting && scanSolids)
             {
