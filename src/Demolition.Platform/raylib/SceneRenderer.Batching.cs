@@ -1,0 +1,122 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+using Raylib_cs;
+using Color = Demolition.Platform.Core.Color;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>Gathers the visible renderers into instanced batches and draws the blended ones back to front.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private void CollectRenderers(in Frustum frustum, Vector3 camPos)
+    {
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Count = 0;
+            _batches[i].CasterCount = 0;
+        }
+        _transparent.Clear();
+        _casterMin = new Vector3(float.MaxValue);
+        _casterMax = new Vector3(float.MinValue);
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            var material = r.sharedMaterial;
+            if (mesh is null || material is null || r.IsDestroyed || !r.isActiveAndEnabled) continue;
+            var m = r.DrawMatrix();
+            var b = mesh.bounds;
+            var centre = Vector3.Transform(b.center, m);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            float radius = b.extents.Length() * scale;
+            bool visible = frustum.Intersects(centre, radius);
+            if (material.isTransparent)
+            {
+                if (visible) _transparent.Add(new Transparent(Vector3.DistanceSquared(centre, camPos), mesh, material, m));
+                continue;
+            }
+            // Off-screen casters still throw shadows into view.
+            if (!visible && !r.castShadows) continue;
+            if (visible && r.castShadows && radius <= MaxFittedRadius && Vector3.DistanceSquared(centre, camPos) < ShadowRange * ShadowRange)
+            {
+                _casterMin = Vector3.Min(_casterMin, centre - new Vector3(radius));
+                _casterMax = Vector3.Max(_casterMax, centre + new Vector3(radius));
+            }
+            var key = (mesh, material, r.castShadows);
+            if (!_batchIndex.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(mesh, material, r.castShadows);
+                _batchIndex.Add(key, batch);
+                _batches.Add(batch);
+                _batchesDirty = true;
+            }
+            batch.Add(Matrix4x4.Transpose(m), visible);
+        }
+        if (_batchesDirty)
+        {
+            // Fewer shader switches: group batches by shader, then material.
+            _batches.Sort(static (a, b) =>
+            {
+                int c = a.Material.shader.Kind.CompareTo(b.Material.shader.Kind);
+                return c != 0 ? c : a.Material.Id.CompareTo(b.Material.Id);
+            });
+            _batchesDirty = false;
+        }
+    }
+
+    private void DrawTransparent(bool perPixel)
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.DistanceSq.CompareTo(a.DistanceSq));
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent)
+        {
+            _one[0] = Matrix4x4.Transpose(t.Matrix);
+            DrawInstanced(ProgramFor(t.Material.shader.Kind, perPixel), t.Mesh, t.Material, _one, 1);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private sealed class Batch(Mesh mesh, Material material, bool castShadows)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public readonly bool CastShadows = castShadows;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public Matrix4x4[] Casters = new Matrix4x4[16];
+        public int Count;
+        public int CasterCount;
+        private Matrix4x4[] _lastCasters = [];
+        private int _lastCasterCount = -1;
+
+        public bool CastersUnchanged() =>
+            CasterCount == _lastCasterCount && Casters.AsSpan(0, CasterCount).SequenceEqual(_lastCasters.AsSpan(0, CasterCount));
+
+        public void RememberCasters()
+        {
+            if (_lastCasters.Length < CasterCount) _lastCasters = new Matrix4x4[Casters.Length];
+            Casters.AsSpan(0, CasterCount).CopyTo(_lastCasters);
+            _lastCasterCount = CasterCount;
+        }
+
+        /// <summary>Adds a raylib-layout matrix: drawn when visible, always a shadow caster when it casts.</summary>
+        public void Add(in Matrix4x4 m, bool visible)
+        {
+            if (visible)
+            {
+                if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+                Matrices[Count++] = m;
+            }
+            if (CastShadows)
+            {
+                if (CasterCount == Casters.Length) Array.Resize(ref Casters, CasterCount * 2);
+                Casters[CasterCount++] = m;
+            }
+        }
+    }
+
+    private readonly record struct Transparent(float DistanceSq, Mesh Mesh, Material Material, Matrix4x4 Matrix);
+}

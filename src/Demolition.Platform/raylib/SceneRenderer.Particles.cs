@@ -1,0 +1,80 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+using Raylib_cs;
+using Color = Demolition.Platform.Core.Color;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>Particles as camera-facing quads, sorted back to front.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private void DrawParticles(Matrix4x4 view)
+    {
+        var list = RenderRegistry.Particles;
+        if (list.Count == 0) return;
+        // Camera axes in world space: columns of the view matrix.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var fwd = new Vector3(view.M13, view.M23, view.M33);
+        Matrix4x4.Invert(view, out var inv);
+        var camPos = inv.Translation;
+        _systems.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ps = list[i];
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled) continue;
+            _systems.Add((Vector3.DistanceSquared(ps.transform.position, camPos), ps));
+        }
+        _systems.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+        var tex = GpuResources.TextureOf(_particleTexture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (_, ps) in _systems)
+        {
+            var live = ps.Live;
+            if (live.Length > _particleKeys.Length)
+            {
+                _particleKeys = new float[live.Length * 2];
+                _particleOrder = new int[live.Length * 2];
+            }
+            for (int i = 0; i < live.Length; i++)
+            {
+                _particleKeys[i] = -Vector3.Dot(live[i].Position - camPos, fwd);
+                _particleOrder[i] = i;
+            }
+            if (!ps.additive) Array.Sort(_particleKeys, _particleOrder, 0, live.Length);
+            Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < live.Length; k++)
+            {
+                ref readonly var p = ref live[_particleOrder[k]];
+                ps.Appearance(p, out var c, out float size);
+                var col = UIPainter.ToRaylib(c);
+                float half = size * 0.5f;
+                float a = p.Spin * MathF.PI / 180f;
+                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
+                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Quad(p.Position - r - u, 0, 1);
+                Quad(p.Position + r - u, 1, 1);
+                Quad(p.Position + r + u, 1, 0);
+                Quad(p.Position - r + u, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Quad(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+}

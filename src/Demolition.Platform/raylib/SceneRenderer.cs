@@ -1,0 +1,228 @@
+using System.Numerics;
+using Demolition.Platform.Core;
+using Demolition.Platform.UI;
+using Raylib_cs;
+using Color = Demolition.Platform.Core.Color;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>
+/// Draws a frame in the raylib window: sky, shadow map, opaque meshes batched by mesh and material and drawn
+/// instanced, blended meshes and particles back to front, then the UI. Needs an open window.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>Shadow casters farther than this from the camera throw no shadow.</summary>
+    private const float ShadowRange = 220f;
+    /// <summary>Objects larger than this (the ground) don't size the shadow map.</summary>
+    private const float MaxFittedRadius = 60f;
+    private const int MaxPointLights = 4;
+
+    private readonly GpuProgram _standard;
+    private readonly GpuProgram _diffuse;
+    private readonly GpuProgram _unlit;
+    private readonly GpuProgram _depth;
+    private readonly GpuProgram _sky;
+    private readonly UIPainter _painter;
+    private readonly Dictionary<(Mesh, Material, bool), Batch> _batchIndex = [];
+    private readonly List<Batch> _batches = [];
+    private readonly List<Transparent> _transparent = [];
+    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
+    private readonly Vector4[] _pointColor = new Vector4[MaxPointLights];
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly List<(float Dist, ParticleSystem System)> _systems = [];
+    private float[] _particleKeys = new float[64];
+    private int[] _particleOrder = new int[64];
+    private readonly Texture2D _particleTexture;
+    private RenderTexture2D _shadowTarget;
+    private int _shadowSize;
+    private bool _batchesDirty;
+    private bool _shadowValid;
+    private int _shadowBatchCount;
+    private Matrix4x4 _shadowLightVP;
+    private Vector3 _casterMin, _casterMax;
+    private bool _shadowDrawnLastFrame;
+    private bool _in3D;
+
+    public SceneRenderer()
+    {
+        _standard = new GpuProgram(ShaderCode.StandardVertex, ShaderCode.StandardFragment);
+        _diffuse = new GpuProgram(ShaderCode.DiffuseVertex, ShaderCode.DiffuseFragment);
+        _unlit = new GpuProgram(ShaderCode.UnlitVertex, ShaderCode.UnlitFragment);
+        _depth = new GpuProgram(ShaderCode.DepthVertex, ShaderCode.DepthFragment);
+        _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
+        _painter = new UIPainter();
+        _particleTexture = ProceduralTextures.SoftPuff(64);
+    }
+
+    /// <summary>Set by the host: the PNG path to write this frame (before it is presented).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Set by the host: the PNG path to write on the frame in which the game quits.</summary>
+    public string? ScreenshotAtQuit { get; set; }
+
+    /// <summary>Drawn over everything this frame (the host's pause banner); null draws nothing.</summary>
+    public Action? Overlay { get; set; }
+
+    /// <summary>True when the last screenshot was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    public void Draw(float interpolationAlpha)
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        _painter.BeginFrame();
+        Raylib.BeginDrawing();
+        // A failure inside still presents the frame and unwinds raylib's matrix stack; the engine logs it.
+        try
+        {
+            var cam = Camera.main;
+            if (cam is null) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            else DrawWorld(cam);
+
+            UISystem.Draw(_painter);
+            Overlay?.Invoke();
+
+            if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
+            {
+                ScreenshotPath = atQuit;
+                ScreenshotAtQuit = null;
+            }
+            if (ScreenshotPath is { } path)
+            {
+                ScreenshotPath = null;
+                Rlgl.DrawRenderBatchActive();
+                ScreenshotWritten = WriteScreenshot(path);
+            }
+        }
+        finally
+        {
+            if (_in3D) End3D();
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void DrawWorld(Camera cam)
+    {
+        int level = RenderQuality.Current;
+        var camPos = cam.transform.position;
+        var camRot = cam.transform.rotation;
+        var view = Camera.ViewMatrix(camPos, camRot);
+        float aspect = Screen.width / (float)Math.Max(1, Screen.height);
+        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 1f, cam.farClipPlane);
+        var proj = Camera.ProjectionMatrix(cam.fieldOfView, aspect, near, far);
+        var frustum = new Frustum(view * proj);
+
+        Light? sun = MainDirectional();
+        CollectPointLights(camPos, out int pointCount);
+        CollectRenderers(frustum, camPos);
+
+        bool shadows = sun is not null && sun.shadows != LightShadows.None && RenderQuality.Shadows(level);
+        var lightDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        if (shadows)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+            ShadowBox(_casterMin, _casterMax, camPos, forward, out var focus, out float extent);
+            lightVP = RenderShadowMap(focus, extent, lightDir, RenderQuality.ShadowMapSize(level));
+        }
+
+        var clear = cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : RenderSettings.skyHorizonColor;
+        Raylib.ClearBackground(UIPainter.ToRaylib(clear));
+        Begin3D(view, proj);
+
+        var sunColor = sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
+
+        bool perPixel = RenderQuality.PerPixelLight(level);
+        SetLighting(_standard, camPos, lightDir, sunColor, pointCount);
+        SetLighting(_diffuse, camPos, lightDir, sunColor, pointCount);
+        _standard.Set(_standard.ShadowsOn, shadows ? 1 : 0);
+        if (shadows)
+        {
+            _standard.SetMatrix(_standard.LightVP, lightVP);
+            _standard.Set(_standard.ShadowTexel, 1f / _shadowSize);
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            int slot = 10;
+            Rlgl.SetUniform(_standard.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0) continue;
+            var program = ProgramFor(b.Material.shader.Kind, perPixel);
+            DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
+        }
+
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
+        DrawTransparent(perPixel);
+        DrawParticles(view);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(10);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        End3D();
+    }
+
+    private GpuProgram ProgramFor(ShaderKind kind, bool perPixel) => kind switch
+    {
+        ShaderKind.Unlit => _unlit,
+        ShaderKind.Diffuse => _diffuse,
+        _ => perPixel ? _standard : _diffuse,
+    };
+
+    private void DrawInstanced(GpuProgram program, Mesh mesh, Material material, Matrix4x4[] matrices, int count)
+    {
+        var gpuMesh = GpuResources.MeshOf(mesh);
+        program.Material.Maps[0].Color = UIPainter.ToRaylib(material.color);
+        program.Material.Maps[0].Texture = GpuResources.TextureOf(material.mainTexture).ToRaylib();
+        var st = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
+        program.Set(program.TexST, st);
+        program.Set(program.Glossiness, material.glossiness);
+        program.Set(program.Emission, Rgb(material.emission));
+        Raylib.DrawMeshInstanced(gpuMesh, program.Material, matrices, count);
+    }
+
+    private void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        _in3D = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void End3D()
+    {
+        _in3D = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    public void Dispose()
+    {
+        if (_shadowTarget.Id != 0) UnloadShadowTarget();
+        _standard.Unload();
+        _diffuse.Unload();
+        _unlit.Unload();
+        _depth.Unload();
+        _sky.Unload();
+        _painter.Dispose();
+        GpuResources.ReleaseAll();
+    }
+}
