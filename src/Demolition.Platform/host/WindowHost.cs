@@ -1,7 +1,6 @@
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
-using Raylib_cs;
 
 namespace Demolition.Platform.Render;
 
@@ -56,20 +55,12 @@ public sealed class WindowHost
             return ExitNoDisplay;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing)) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
+        bool msaa = RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing);
+        if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, Application.targetFrameRate))
         {
             Console.Error.WriteLine("The window could not be opened.");
             return ExitNoDisplay;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (Application.targetFrameRate > 0) Raylib.SetTargetFPS(Application.targetFrameRate);
 
         Application.isHeadless = false;
         Screen.fullScreen = _options.Fullscreen;
@@ -88,11 +79,11 @@ public sealed class WindowHost
         {
             bool fullscreen = false;
             int pausedFrames = 0;
-            while (!Raylib.WindowShouldClose() && !Application.isQuitting)
+            while (!RaylibWindow.ShouldClose && !Application.isQuitting)
             {
-                bool focused = Raylib.IsWindowFocused();
+                bool focused = RaylibWindow.IsFocused;
                 Application.isFocused = focused;
-                shortcuts.Frame(focused, KeyPressed(KeyboardKey.F11, KeyCode.F11), KeyPressed(KeyboardKey.F12, KeyCode.F12));
+                shortcuts.Frame(focused, KeyPressed(KeyCode.F11), KeyPressed(KeyCode.F12));
                 if (Screen.fullScreen != fullscreen)
                 {
                     ToggleFullscreen(Screen.fullScreen);
@@ -109,16 +100,16 @@ public sealed class WindowHost
                 {
                     // Time stands still: the last frame is drawn again, under a banner. Paused frames count
                     // toward --frames, so a scripted run still ends.
-                    renderer.Overlay = DrawPausedBanner;
+                    renderer.Overlay = RaylibWindow.DrawPausedBanner;
                     renderer.Draw(_engine.InterpolationAlpha);
                     renderer.Overlay = null;
-                    Raylib.WaitTime(0.03);
+                    RaylibWindow.Wait(0.03);
                     if (_options.Frames is { } limit && ++pausedFrames + stats.Frames >= limit) break;
                     continue;
                 }
 
                 stats.Begin();
-                float dt = Raylib.GetFrameTime();
+                float dt = RaylibWindow.FrameTime;
                 _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
                 if (_options.Frames is { } max && pausedFrames + stats.Frames >= max) break;
@@ -131,37 +122,14 @@ public sealed class WindowHost
             _engine.Renderer = previousRenderer;
             renderer.Dispose();
             AudioDevice.Stop();
-            Raylib.CloseWindow();
+            RaylibWindow.Close();
         }
         return 0;
     }
 
     /// <summary>The window's key, or the scripted input's when the game is driven by one (the bot's F12).</summary>
-    private bool KeyPressed(KeyboardKey windowKey, KeyCode key) =>
-        Raylib.IsKeyPressed(windowKey) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
+    private bool KeyPressed(KeyCode key) =>
+        RaylibWindow.KeyPressed(key) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
 
-    private static void DrawPausedBanner()
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 110));
-        int size = Math.Max(24, h / 12);
-        const string text = "PAUSED";
-        int tw = Raylib.MeasureText(text, size);
-        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 210, 60, 255));
-    }
-
-    private void ToggleFullscreen(bool on)
-    {
-        if (on)
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_options.Width, _options.Height);
-        }
-    }
+    private void ToggleFullscreen(bool on) => RaylibWindow.SetFullscreen(on, _options.Width, _options.Height);
 }

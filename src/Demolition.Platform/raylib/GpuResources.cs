@@ -6,17 +6,31 @@ namespace Demolition.Platform.Render;
 /// <summary>Uploads meshes and textures to the GPU on first use and again when they change.</summary>
 internal static unsafe class GpuResources
 {
-    private static readonly List<Mesh> UploadedMeshes = [];
+    /// <summary>The uploaded copy of each mesh and the mesh version it holds.</summary>
+    private sealed class GpuMesh
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Version;
+    }
+
+    private static readonly Dictionary<Mesh, GpuMesh> UploadedMeshes = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Texture2D> UploadedTextures = [];
 
     public static Raylib_cs.Mesh MeshOf(Mesh mesh)
     {
-        if (mesh.GpuVersion == mesh.Version && mesh.Gpu.VaoId != 0) return mesh.Gpu;
-        if (mesh.Gpu.VaoId != 0) Raylib.UnloadMesh(mesh.Gpu);
-        else UploadedMeshes.Add(mesh);
-        mesh.Gpu = Upload(mesh);
-        mesh.GpuVersion = mesh.Version;
-        return mesh.Gpu;
+        if (UploadedMeshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version && gpu.Mesh.VaoId != 0) return gpu.Mesh;
+            if (gpu.Mesh.VaoId != 0) Raylib.UnloadMesh(gpu.Mesh);
+        }
+        else
+        {
+            gpu = new GpuMesh();
+            UploadedMeshes.Add(mesh, gpu);
+        }
+        gpu.Mesh = Upload(mesh);
+        gpu.Version = mesh.Version;
+        return gpu.Mesh;
     }
 
     public static Texture2DHandle TextureOf(Texture2D? texture)
@@ -66,11 +80,9 @@ internal static unsafe class GpuResources
     /// <summary>Frees everything uploaded (the window is closing); assets upload again in a new window.</summary>
     public static void ReleaseAll()
     {
-        foreach (var m in UploadedMeshes)
+        foreach (var gpu in UploadedMeshes.Values)
         {
-            if (m.Gpu.VaoId != 0) Raylib.UnloadMesh(m.Gpu);
-            m.Gpu = default;
-            m.GpuVersion = 0;
+            if (gpu.Mesh.VaoId != 0) Raylib.UnloadMesh(gpu.Mesh);
         }
         foreach (var t in UploadedTextures)
         {

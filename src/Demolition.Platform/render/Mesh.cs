@@ -27,7 +27,7 @@ public sealed class Mesh
     /// <summary>Local bounds (centre and size), refreshed by <see cref="RecalculateBounds"/>.</summary>
     public Bounds bounds { get; private set; }
 
-    /// <summary>Bumped on every change; the GPU copy is refreshed when it differs.</summary>
+    /// <summary>Bumped on every change; the window's renderer uploads the mesh again when it differs.</summary>
     internal int Version { get; private set; }
 
     private void Changed()
@@ -64,10 +64,6 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         normals = n;
     }
-
-    // Set by the window's renderer: the uploaded copy and the version it holds.
-    internal Raylib_cs.Mesh Gpu;
-    internal int GpuVersion;
 
     private static Mesh? _cube, _sphere, _plane, _cylinder, _quad;
 

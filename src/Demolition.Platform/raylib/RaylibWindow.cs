@@ -1,0 +1,64 @@
+using Demolition.Platform.Core;
+using Raylib_cs;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>The window's own raylib calls, for the window host: open, frame time, focus, keys, fullscreen, close.</summary>
+internal static class RaylibWindow
+{
+    /// <summary>Opens the window; false when raylib could not.</summary>
+    public static bool Open(int width, int height, string title, bool vsync, bool msaa, int minWidth, int minHeight, int targetFps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return false;
+        // Escape is the game's back key, not raylib's exit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
+        if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
+        return true;
+    }
+
+    public static bool ShouldClose => Raylib.WindowShouldClose();
+
+    public static bool IsFocused => Raylib.IsWindowFocused();
+
+    public static float FrameTime => Raylib.GetFrameTime();
+
+    public static bool KeyPressed(KeyCode key) => Raylib.IsKeyPressed(RaylibInputSource.ToRaylib(key));
+
+    public static void Wait(double seconds) => Raylib.WaitTime(seconds);
+
+    /// <summary>Dims the last frame and writes "PAUSED" across it.</summary>
+    public static void DrawPausedBanner()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(0, 0, 0, 110));
+        int size = Math.Max(24, h / 12);
+        const string text = "PAUSED";
+        int tw = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 210, 60, 255));
+    }
+
+    /// <summary>Fullscreen at the monitor's size, or back to a window of the given size.</summary>
+    public static void SetFullscreen(bool on, int windowedWidth, int windowedHeight)
+    {
+        if (on)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (!Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+}
