@@ -8,7 +8,7 @@ namespace Demolition.Ads;
 /// The ad mediation: starts both ad networks, picks the network for each interstitial and rewarded video the
 /// game asks for (taking turns through its counters) and grants the power-up a watched video pays for.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : Component, IAdMediation
 {
     public static AdsManager instance = null!;
 
@@ -88,6 +88,8 @@ public sealed class AdsManager : Component
     public void RequestBanner() => AdmobAds.instance.ShowBanner();
 
     public void RemoveBanner() => AdmobAds.instance.HideBanner();
+
+    public void SetRewardIsTornado(bool tornado) => isTornado = tornado;
 
     public bool isAdReady() => VideoAdNetwork.IsReady(Zone_ID) || AdmobAds.instance.IsVideoAvailable();
 

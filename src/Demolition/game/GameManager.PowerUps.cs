@@ -27,7 +27,7 @@ public sealed partial class GameManager
     /// <summary>The hint shown when a light bomb is granted on level 2.</summary>
     public GameObject TutorialShootLightBomb = null!;
 
-    private static bool RewardedAdReady() => PowerUpAds.IsRewardedAdReady != null && PowerUpAds.IsRewardedAdReady();
+    private static bool RewardedAdReady() => AdMediation.Current is { } ads && ads.isAdReady();
 
     /// <summary>The light-bomb button.</summary>
     public void Explode()
@@ -38,7 +38,7 @@ public sealed partial class GameManager
         {
             if (RewardedAdReady())
             {
-                PowerUpAds.SetRewardIsTornado?.Invoke(false);
+                AdMediation.Current!.SetRewardIsTornado(false);
                 showSubMenu(SubMenuNames.WATCHING_VIDEO_AD);
             }
             else ShowNoPowerUpNotice(NoLightBombText);
@@ -84,7 +84,7 @@ public sealed partial class GameManager
     public void AdLightBombByWait() => Invoke(nameof(AdLightBomb), 1f);
 
     /// <summary>The watch button of the rewarded-video offers.</summary>
-    public void ShowRewardedAd() => PowerUpAds.ShowRewardedAdd?.Invoke();
+    public void ShowRewardedAd() => AdMediation.Current?.ShowRewardedAdd();
 
     /// <summary>The tornado button.</summary>
     public void OnStarTornado()
@@ -95,7 +95,7 @@ public sealed partial class GameManager
         {
             if (RewardedAdReady())
             {
-                PowerUpAds.SetRewardIsTornado?.Invoke(true);
+                AdMediation.Current!.SetRewardIsTornado(true);
                 showSubMenu(SubMenuNames.WATCHING_VIDEO_AD_TORNADO);
             }
             else ShowNoPowerUpNotice(NoTornadoText);

@@ -11,18 +11,6 @@ namespace Demolition.Game;
 /// </summary>
 public sealed class GameOverMenuManager : Component
 {
-    // Seam for the ad mediation until it lands: set both from the ad code; unset means there is no ad mediation.
-    /// <summary>True when an interstitial is to be shown now (asked once per showing).</summary>
-    public static Func<bool>? IsGamePlayAdReadyToShow;
-    /// <summary>Shows an interstitial.</summary>
-    public static Action? ShowPlacementAd;
-
-    static GameOverMenuManager() => Engine.OnReset += () =>
-    {
-        IsGamePlayAdReadyToShow = null;
-        ShowPlacementAd = null;
-    };
-
     public Text HitsText = null!;
     public GameObject HitsTextObject = null!;
     public GameObject WhatAPlayText = null!;
@@ -104,7 +92,7 @@ public sealed class GameOverMenuManager : Component
             }
         }
 
-        if (IsGamePlayAdReadyToShow != null && IsGamePlayAdReadyToShow())
+        if (AdMediation.Current is { } ads && ads.isGamePlayAdReadyToShow())
         {
             ViewAdvertisment.SetActive(true);
             Invoke(nameof(ShowAd), 1f);
@@ -135,6 +123,6 @@ public sealed class GameOverMenuManager : Component
     public void ShowAd()
     {
         ViewAdvertisment.SetActive(false);
-        ShowPlacementAd?.Invoke();
+        AdMediation.Current?.ShowPlacementAd();
     }
 }

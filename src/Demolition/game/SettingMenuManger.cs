@@ -13,21 +13,6 @@ namespace Demolition.Game;
 /// </summary>
 public sealed class SettingMenuManger : Component
 {
-    // Seam for the ad mediation until it lands: the ad code sets these; unset means there is no ad mediation.
-    /// <summary>Hides the banner.</summary>
-    public static Action? RemoveBanner;
-    /// <summary>Shows the banner again.</summary>
-    public static Action? RequestBanner;
-    /// <summary>Asks for an interstitial (the mediation picks the network).</summary>
-    public static Action? showChartBoostInterstial;
-
-    static SettingMenuManger() => Engine.OnReset += () =>
-    {
-        RemoveBanner = null;
-        RequestBanner = null;
-        showChartBoostInterstial = null;
-    };
-
     public Toggle toggleSound = null!;
     public Toggle toggleQuality = null!;
     public GameObject qualityDialog = null!;
@@ -41,8 +26,9 @@ public sealed class SettingMenuManger : Component
     public override void OnEnable()
     {
         if (PlayerDataController.Instance is null) return;
-        RemoveBanner?.Invoke();
-        if (count % 2 == 0) showChartBoostInterstial?.Invoke();
+        var ads = AdMediation.Current;
+        ads?.RemoveBanner();
+        if (count % 2 == 0) ads?.showChartBoostInterstial();
         count += 1;
         // Set quietly: opening the pop-up is not a change of setting.
         var data = PlayerDataController.Instance.playerData;
@@ -59,7 +45,7 @@ public sealed class SettingMenuManger : Component
             StopCoroutine(pendingQuality);
             changeQuality();
         }
-        RequestBanner?.Invoke();
+        AdMediation.Current?.RequestBanner();
     }
 
     public void ToggleSound()

@@ -30,15 +30,8 @@ public sealed partial class GameScene
         AdmobAds.testVideoAd = settings.testVideoAd;
         AdmobAds.testDevices = [.. settings.testDevices];
 
-        // The callers ask the mediation through their seams; here the seams lead to it.
-        GameOverMenuManager.IsGamePlayAdReadyToShow = () => Ads.AdsManager.instance.isGamePlayAdReadyToShow();
-        GameOverMenuManager.ShowPlacementAd = () => Ads.AdsManager.instance.ShowPlacementAd();
-        SettingMenuManger.RemoveBanner = () => Ads.AdsManager.instance.RemoveBanner();
-        SettingMenuManger.RequestBanner = () => Ads.AdsManager.instance.RequestBanner();
-        SettingMenuManger.showChartBoostInterstial = () => Ads.AdsManager.instance.showChartBoostInterstial();
-        PowerUpAds.IsRewardedAdReady = () => Ads.AdsManager.instance.isAdReady();
-        PowerUpAds.SetRewardIsTornado = tornado => Ads.AdsManager.isTornado = tornado;
-        PowerUpAds.ShowRewardedAdd = () => Ads.AdsManager.instance.ShowRewardedAdd();
+        // The game reaches the mediation through this one seam.
+        AdMediation.Current = AdsManager;
 
         VideoOffer(SubMenuNames.WATCHING_VIDEO_AD, "FREE LIGHT BOMB", "Watch a video to get a light bomb.");
         VideoOffer(SubMenuNames.WATCHING_VIDEO_AD_TORNADO, "FREE TORNADO", "Watch a video to get a tornado.");

@@ -209,8 +209,9 @@ public sealed class GameOverMenuManagerTests
     {
         int asked = 0, shown = 0;
         using var screen = new Screen(30, nextLevel: 3);
-        GameOverMenuManager.IsGamePlayAdReadyToShow = () => { asked++; return true; };
-        GameOverMenuManager.ShowPlacementAd = () => shown++;
+        var ads = FakeAdMediation.Install();
+        ads.IsGamePlayAdReadyToShow = () => { asked++; return true; };
+        ads.ShowPlacementAd = () => shown++;
         screen.Show();
 
         Assert.True(screen.Menu.ViewAdvertisment.activeSelf);

@@ -34,8 +34,9 @@ public sealed class PowerUpTests
     {
         using var flow = Level2(bombs: 0, tornadoes: 0);
         bool? paysForTornado = null;
-        PowerUpAds.IsRewardedAdReady = () => adReady;
-        PowerUpAds.SetRewardIsTornado = v => paysForTornado = v;
+        var ads = FakeAdMediation.Install();
+        ads.IsRewardedAdReady = () => adReady;
+        ads.SetRewardIsTornado = v => paysForTornado = v;
         MConstants.TOTAL_HITS = 2;
 
         Press(flow, tornado);
@@ -69,7 +70,7 @@ public sealed class PowerUpTests
     public void With_no_video_ready_an_empty_stock_shows_the_notice_and_it_goes_again()
     {
         using var flow = Level2(bombs: 0);
-        PowerUpAds.IsRewardedAdReady = () => false;
+        FakeAdMediation.Install().IsRewardedAdReady = () => false;
         flow.Game.Explode();
         Assert.True(flow.Game.noFreeLightBomb.activeSelf);
         flow.Run(3f);
@@ -302,8 +303,9 @@ public sealed class PowerUpTests
     {
         using var flow = Level2(bombs: 0);
         int shown = 0;
-        PowerUpAds.IsRewardedAdReady = () => true;
-        PowerUpAds.ShowRewardedAdd = () => shown++;
+        var ads = FakeAdMediation.Install();
+        ads.IsRewardedAdReady = () => true;
+        ads.ShowRewardedAdd = () => shown++;
         flow.Game.Explode();
         var offer = flow.Game.subMenusList[(int)SubMenuNames.WATCHING_VIDEO_AD]!;
         Assert.True(offer.activeSelf);

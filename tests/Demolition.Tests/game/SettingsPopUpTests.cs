@@ -23,9 +23,10 @@ public sealed class SettingsPopUpTests
         {
             Flow = new FlowScene(profile: profile, addOns: true, prepareDataDir: prepareDataDir);
             PlayerDataController.Instance.Save(); // the file starts as the live profile
-            SettingMenuManger.RemoveBanner = () => Ads.Add("remove banner");
-            SettingMenuManger.RequestBanner = () => Ads.Add("request banner");
-            SettingMenuManger.showChartBoostInterstial = () => Ads.Add("interstitial");
+            var ads = FakeAdMediation.Install();
+            ads.RemoveBanner = () => Ads.Add("remove banner");
+            ads.RequestBanner = () => Ads.Add("request banner");
+            ads.ShowChartBoostInterstial = () => Ads.Add("interstitial");
         }
 
         public SettingMenuManger Settings => Flow.Scene.Settings!;
@@ -105,8 +106,9 @@ public sealed class SettingsPopUpTests
     {
         using var scene = new TestScene();
         var calls = new List<string>();
-        SettingMenuManger.RemoveBanner = () => calls.Add("remove");
-        SettingMenuManger.showChartBoostInterstial = () => calls.Add("interstitial");
+        var ads = FakeAdMediation.Install();
+        ads.RemoveBanner = () => calls.Add("remove");
+        ads.ShowChartBoostInterstial = () => calls.Add("interstitial");
         var popUp = new GameObject("Settings");
         popUp.SetActive(false);
         var settings = popUp.AddComponent<SettingMenuManger>();
