@@ -8,10 +8,13 @@ internal sealed class NrbfByteWriter
 {
     private byte[] buffer;
     private int length;
+    private readonly int limit;
 
-    public NrbfByteWriter(int initialCapacity = 4096)
+    /// <param name="limit">Writing past this many bytes throws <see cref="ProfileTooLargeException"/>.</param>
+    public NrbfByteWriter(int initialCapacity = 4096, int limit = int.MaxValue)
     {
         buffer = new byte[initialCapacity];
+        this.limit = limit;
     }
 
     public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
@@ -42,6 +45,7 @@ internal sealed class NrbfByteWriter
 
     private Span<byte> Reserve(int count)
     {
+        if (count > limit - length) throw new ProfileTooLargeException(limit);
         if (buffer.Length - length < count)
         {
             Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + count));

@@ -41,36 +41,93 @@ public sealed class PlayerDataController : Component
         DontDestroyOnLoad(gameObject);
     }
 
-    /// <summary>Loads the saved profile, or builds and saves a new one when there is none or it cannot be read.</summary>
+    /// <summary>Saves that failed this run; the HUD's notice watches it.</summary>
+    public int failedSaves;
+
+    /// <summary>Why the last failed save failed, for the player ("disk full"); null until one fails.</summary>
+    public string? lastSaveFailure;
+
+    private bool backupWarned;
+
+    /// <summary>Full path of the last save that was read back.</summary>
+    public string BackupFilePath => SaveFile.BackupPathFor(SaveFilePath);
+
+    /// <summary>
+    /// Loads the saved profile. An unreadable save file is kept aside and the backup (the last save that was
+    /// read back) takes its place; a new profile is built and saved only when there is no readable one.
+    /// </summary>
     public void Load()
     {
         string path = SaveFilePath;
         SaveFile.RemoveStaleTemp(path);
-        bool readFailed = false;
-        try
+        string backup = BackupFilePath;
+        if (!File.Exists(path))
         {
-            if (!File.Exists(path))
+            if (File.Exists(backup) && TryLoad(backup, out _))
             {
-                LoadSaveDeafultData();
+                Debug.LogWarning($"The save file {path} is missing; the backup {backup} is restored.");
+                Save();
                 return;
             }
-            Debug.Log("Path " + Application.persistentDataPath + fileName);
-            readFailed = true;
-            playerData = SaveFile.Read(path);
+            LoadSaveDeafultData();
+            return;
+        }
+        Debug.Log("Path " + Application.persistentDataPath + fileName);
+        if (TryLoad(path, out var failure)) return;
+
+        string kept = KeepUnreadableFile(path);
+        string backupFailure = "";
+        if (File.Exists(backup) && TryLoad(backup, out backupFailure))
+        {
+            Debug.LogWarning($"The save file could not be read ({failure}){kept}; the backup {backup} is restored.");
+            Save();
+            return;
+        }
+        string why = File.Exists(backup) ? $"; the backup could not be read either ({backupFailure}){KeepUnreadableFile(backup)}" : "";
+        Debug.LogWarning($"The save file could not be read ({failure}){kept}{why}; a new profile replaces it.");
+        LoadSaveDeafultData();
+    }
+
+    private bool TryLoad(string path, out string failure)
+    {
+        failure = "";
+        try
+        {
+            var loaded = SaveFile.Read(path, out bool trimmed);
+            playerData = loaded;
             HandleIncreamentData();
-            readFailed = false;
+            if (trimmed) Debug.LogWarning($"{path} holds lists with more unused slots than a save may hold; the unused slots are dropped.");
+            return true;
         }
         catch (Exception e)
         {
-            if (readFailed) KeepUnreadableFile(path, e);
-            LoadSaveDeafultData();
+            failure = e is SaveFormatException ? e.Message : SaveFile.Describe(e, path);
+            return false;
         }
     }
 
-    /// <summary>Writes the live profile over the save file (through a temporary file). Failures pass to the caller.</summary>
+    /// <summary>
+    /// Writes the live profile over the save file (through a temporary file that is read back first) and keeps
+    /// the same bytes as the backup. A save that fails leaves both files as they were, logs one line and
+    /// shows the player a notice; the live record is unaffected.
+    /// </summary>
     public void Save()
     {
-        SaveFile.Write(SaveFilePath, playerData);
+        string path = SaveFilePath;
+        try
+        {
+            if (!SaveFile.Write(path, playerData, keepBackup: true) && !backupWarned)
+            {
+                backupWarned = true;
+                Debug.LogWarning($"The backup {BackupFilePath} could not be written; the save itself is fine.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lastSaveFailure = SaveFile.Describe(e, path);
+            failedSaves++;
+            Debug.LogError($"Progress could not be saved to {path}: {lastSaveFailure}");
+        }
     }
 
     /// <summary>Appends a character record for every default character the profile does not have yet.</summary>
@@ -116,19 +173,17 @@ public sealed class PlayerDataController : Component
         p.playerAwatarId = avatarCount > 0 ? Random.Range(0, avatarCount) : 0;
     }
 
-    private static void KeepUnreadableFile(string path, Exception reason)
+    /// <summary>Moves an unreadable file aside; the text says where it went, for the warning.</summary>
+    private static string KeepUnreadableFile(string path)
     {
         try
         {
             string? copy = SaveFile.KeepUnreadable(path, Clock.GetUtcNow());
-            if (copy is not null)
-            {
-                Debug.LogWarning($"The save file could not be read ({reason.Message}); it is kept as {copy} and a new profile replaces it.");
-            }
+            return copy is null ? "" : $"; it is kept as {copy}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The save file could not be read ({reason.Message}) and could not be kept aside ({e.Message}); a new profile replaces it.");
+            return $"; it could not be kept aside ({SaveFile.Describe(e, path)})";
         }
     }
 

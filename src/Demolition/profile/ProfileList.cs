@@ -67,6 +67,14 @@ public sealed class ProfileList<T> : IReadOnlyList<T>
         version++;
     }
 
+    /// <summary>Drops the unused slots past <see cref="Count"/>; true when there were any.</summary>
+    internal bool TrimExcess()
+    {
+        if (items.Length == size) return false;
+        items = items[..size];
+        return true;
+    }
+
     /// <summary>The whole backing array, unused slots included (they hold the default value).</summary>
     internal ReadOnlySpan<T> Backing => items;
 

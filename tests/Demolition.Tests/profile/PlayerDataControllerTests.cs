@@ -123,18 +123,25 @@ public sealed class PlayerDataControllerTests : IDisposable
     }
 
     [Fact]
-    public void FailedSavePassesTheFailureOnAndLeavesTheOldFileWhole()
+    public void FailedSaveLogsOneLineAndLeavesTheOldFilesWhole()
     {
         var store = f.Spawn();
         var before = File.ReadAllBytes(f.SavePath);
         Directory.CreateDirectory(f.SavePath + ".tmp"); // the temporary file cannot be created
         store.playerData.currentSelectLevel = 30;
+        f.Scene.Log.Clear();
 
-        var error = Record.Exception(store.Save);
+        store.Save();
 
-        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
         Assert.Equal(before, File.ReadAllBytes(f.SavePath));
+        Assert.Equal(before, File.ReadAllBytes(f.SavePath + ".bak"));
         Assert.Equal(30, store.playerData.currentSelectLevel);
+        Assert.Equal(1, store.failedSaves);
+        var line = Assert.Single(f.Scene.Log.Entries);
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.StartsWith("Progress could not be saved to " + f.SavePath + ": ", line.message);
+        Assert.DoesNotContain(".tmp", line.message);
+        Assert.DoesNotContain("\n", line.message);
     }
 
     [Theory]
