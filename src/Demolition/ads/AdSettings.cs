@@ -75,6 +75,8 @@ public sealed class AdSettings : ScriptableAsset
             read.testDevices ??= [];
             read.mobileAds ??= new AdNetworkSettings();
             read.videoAds ??= new AdNetworkSettings();
+            read.mobileAds.Check(FileName + ": mobileAds", Debug.LogWarning);
+            read.videoAds.Check(FileName + ": videoAds", Debug.LogWarning);
             return read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

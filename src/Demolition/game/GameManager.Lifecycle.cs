@@ -17,9 +17,9 @@ public sealed partial class GameManager
     public void RefreshData()
     {
         var data = PlayerDataController.Instance.playerData;
-        totalStars.text = Decimal(data.totalStarsCount);
-        totalLightningBomb.text = Decimal(data.totalLightBombCount);
-        totalTornadoText.text = Decimal(data.totalTornadoCount);
+        totalStars.text = Decimal(ProfileChecks.Count(ref data.totalStarsCount, "star"));
+        totalLightningBomb.text = Decimal(ProfileChecks.Count(ref data.totalLightBombCount, "light bomb"));
+        totalTornadoText.text = Decimal(ProfileChecks.Count(ref data.totalTornadoCount, "tornado"));
         var showPowerUps = data.currentSelectLevel != 1;
         lightningBomb.SetActive(showPowerUps);
         tarnadoBtn.SetActive(showPowerUps);
@@ -28,7 +28,7 @@ public sealed partial class GameManager
 
     public void StartGamePlay()
     {
-        MConstants.CurrentLevelNumber = PlayerDataController.Instance.playerData.currentSelectLevel;
+        MConstants.CurrentLevelNumber = ProfileChecks.Level(PlayerDataController.Instance.playerData);
         currentLevel.text = Decimal(MConstants.CurrentLevelNumber);
         nextLevel.text = Decimal(MConstants.CurrentLevelNumber + 1);
         tankCamera.enabled = true;
@@ -78,7 +78,8 @@ public sealed partial class GameManager
     {
         showMenu(MenuNames.GAME_OVER);
         SendLevelEvent("level_complete");
-        PlayerDataController.Instance.playerData.currentSelectLevel += 1;
+        var data = PlayerDataController.Instance.playerData;
+        data.currentSelectLevel = ProfileChecks.NextLevel(data.currentSelectLevel);
         PlayerDataController.Instance.Save();
         pendingClearing = StartCoroutine(ClearSceneAndReloadDataOnGameOver(1.3f));
         TutorialShoot.SetActive(false);
@@ -134,7 +135,8 @@ public sealed partial class GameManager
 
     public void addStar()
     {
-        PlayerDataController.Instance.playerData.totalStarsCount += 1;
+        var data = PlayerDataController.Instance.playerData;
+        data.totalStarsCount = ProfileChecks.Add(data.totalStarsCount, 1);
         PlayerDataController.Instance.Save();
         RefreshData();
     }
@@ -145,8 +147,8 @@ public sealed partial class GameManager
         Debug.Log(" Click " + Decimal(clickCount));
         if (clickCount < 51) return;
         var data = PlayerDataController.Instance.playerData;
-        data.totalLightBombCount += 100;
-        data.totalTornadoCount += 100;
+        data.totalLightBombCount = ProfileChecks.Add(data.totalLightBombCount, 100);
+        data.totalTornadoCount = ProfileChecks.Add(data.totalTornadoCount, 100);
         PlayerDataController.Instance.Save();
         RefreshData();
     }

@@ -76,7 +76,7 @@ public sealed partial class GameManager
     {
         var data = PlayerDataController.Instance.playerData;
         if (data.currentSelectLevel == 2) TutorialShootLightBomb.SetActive(true);
-        data.totalLightBombCount += 1;
+        data.totalLightBombCount = ProfileChecks.Add(data.totalLightBombCount, 1);
         lightningBombAnim.enabled = true;
         Invoke(nameof(RefreshData), 0.5f);
     }
@@ -113,7 +113,8 @@ public sealed partial class GameManager
     /// <summary>A finished rewarded video (or a claim on the level-complete screen) paid for a tornado.</summary>
     public void AdTornado()
     {
-        PlayerDataController.Instance.playerData.totalTornadoCount += 1;
+        var data = PlayerDataController.Instance.playerData;
+        data.totalTornadoCount = ProfileChecks.Add(data.totalTornadoCount, 1);
         Invoke(nameof(RefreshData), 0.5f);
     }
 

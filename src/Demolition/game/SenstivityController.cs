@@ -13,6 +13,9 @@ public sealed class SenstivityController : Component
     /// <summary>The lowest sensitivity the slider opens at.</summary>
     public const float LowestOpeningValue = 0.3f;
 
+    /// <summary>The sensitivity a stored value that is not a number falls back to: a new profile's.</summary>
+    public const float DefaultValue = 1f;
+
     public Slider slr = null!;
 
     private float Value = 1f;
@@ -20,7 +23,8 @@ public sealed class SenstivityController : Component
     public override void OnEnable()
     {
         if (PlayerDataController.Instance is not null)
-            Value = Math.Max(PlayerDataController.Instance.playerData.SensivityValue, LowestOpeningValue);
+            Value = ProfileChecks.Sensitivity(PlayerDataController.Instance.playerData,
+                Math.Max(LowestOpeningValue, slr.minValue), slr.maxValue, DefaultValue);
         // Set quietly: showing the slider is not a change of setting.
         slr.SetValueWithoutNotify(Value);
         GameManager.sensitivity = Value;

@@ -145,6 +145,21 @@ public sealed partial class GameScene
         Loading.SetActive(false);
     }
 
+    /// <summary>The notice of a failed save, above everything else on the canvas.</summary>
+    private void BuildSaveFailureNotice()
+    {
+        var holder = SceneUi.Rect("SaveFailureNotice", CanvasRoot.transform, TopCenter, new Vector2(0, -90), new Vector2(900, 60));
+        var back = SceneUi.Rect("Box", holder.transform, Middle, Vector2.Zero, new Vector2(900, 60));
+        SceneUi.Panel(back, new Color(0.35f, 0.05f, 0.05f, 0.85f));
+        var label = SceneUi.Label("Text", back.transform, "", 28, Middle, Vector2.Zero, new Vector2(880, 56),
+            color: new Color(1f, 0.85f, 0.8f));
+        label.fontStyle = FontStyle.Bold;
+        var notice = holder.gameObject.AddComponent<SaveFailureNotice>();
+        notice.label = label;
+        back.gameObject.SetActive(false);
+        notice.box = back.gameObject;
+    }
+
     /// <summary>Simple content for what no hook filled: a level-complete screen and the pop-ups.</summary>
     private void FillWhatHooksLeftEmpty()
     {

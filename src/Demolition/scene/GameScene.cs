@@ -80,6 +80,7 @@ public sealed partial class GameScene
         BuildGameManager();
         if (Options.AddOns) RunHooks();
         FillWhatHooksLeftEmpty();
+        BuildSaveFailureNotice();
     }
 
     private void RunHooks()
