@@ -70,6 +70,13 @@ public class ObjectPool : Component
         pooledObjects[slot].Add(obj);
     }
 
+    /// <summary>Whether <paramref name="obj"/> is in its template's queue, waiting to be taken.</summary>
+    public bool IsWaiting(GameObject obj)
+    {
+        int slot = FindTemplate(obj.name);
+        return slot >= 0 && slot < pooledObjects.Length && pooledObjects[slot].Contains(obj);
+    }
+
     private GameObject? Take(string objectType, bool onlyPooled, bool activate)
     {
         int slot = FindTemplate(objectType);

@@ -1,9 +1,11 @@
+using Demolition.Platform.Services;
+
 namespace Demolition.Game;
 
 /// <summary>Process-wide globals of the level being played. Never saved: every run starts from these values.</summary>
 public static class MConstants
 {
-    /// <summary>Store page opened by the rate prompt unless the host sets another one.</summary>
+    /// <summary>Store page opened by the rate prompt when the desktop settings name none.</summary>
     public const string DefaultStorePage = "https://demolition.example/store";
 
     /// <summary>Number of the level being played, counted from 1; taken from the profile at each level start.</summary>
@@ -21,6 +23,10 @@ public static class MConstants
     /// <summary>When false, destructible objects ignore every collision.</summary>
     public static bool isCollisionEnable = true;
 
-    /// <summary>The store-page address opened when the player chooses to rate (a setting).</summary>
-    public static string RATE_US = DefaultStorePage;
+    /// <summary>
+    /// The store-page address opened when the player chooses to rate: the <c>store</c> entry of the desktop
+    /// settings file, or the built-in page when it has none. The URL opener takes only http and https addresses.
+    /// </summary>
+    public static string RATE_US =>
+        DesktopSettings.Current.Store is { } store && !string.IsNullOrWhiteSpace(store) ? store : DefaultStorePage;
 }

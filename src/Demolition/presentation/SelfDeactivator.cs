@@ -19,10 +19,11 @@ public sealed class SelfDeactivator : Component
     public void DeactiveSelf()
     {
         // The pool deactivates and parks it. The timer outlives pooling (the pool's own first copies start one
-        // as they are made): a copy already switched off is already waiting, and the pool would take it twice.
-        if (isDeactiveByPooling && ObjectPool.instance != null)
+        // as they are made): a copy already waiting must not be queued twice, but one that other code switched
+        // off early still goes back, once.
+        if (isDeactiveByPooling && ObjectPool.instance is { } pool)
         {
-            if (gameObject.activeSelf) ObjectPool.instance.PoolObject(gameObject);
+            if (!pool.IsWaiting(gameObject)) pool.PoolObject(gameObject);
         }
         else gameObject.SetActive(false);
     }

@@ -91,7 +91,6 @@ public sealed partial class GameScene
         GameplayInstruction = SceneUi.Label("HowToPlay", hud,
             "Aim with the mouse and fire at the building.\nBreak enough of it and the rest comes down!", 26,
             TopCenter, new Vector2(0, -78), new Vector2(900, 76)).gameObject;
-        GameplayInstruction.AddComponent<SelfDeactivator>().timeToDecative = 12f; // long enough to read twice
         var shootHint = SceneUi.Label("TutorialShoot", hud, "Press FIRE to shoot! >>", 34, new Vector2(1f, 0f),
             new Vector2(-200, 100), new Vector2(460, 60), TextAnchor.MiddleRight, Gold);
         shootHint.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 0f);

@@ -97,18 +97,26 @@ public sealed class AdjacantManagerTests
         var quiet = DestructionKit.Group(new Vector3(0, -20, 0), Vector3.One, "Quiet");
         var top = DestructionKit.Group(new Vector3(0, -30, 0), Vector3.One, "Top");
         quiet.upperAdjasant = top;
+        quiet.percentToDestroyUpper = 10f; // any share would do, were the rule tested
         top.checkUpper = true;
+        top.percentToDestroyUpper = 10f;
         var quietPieces = DestructionKit.Joined(quiet, 3);
         var topPieces = DestructionKit.Joined(top, 3);
         kit.Step();
 
-        quietPieces.ForEach(p => p.OnFractureObject());
+        quietPieces.ForEach(p => p.OnFractureObject()); // all of the group: 100 percent
+        kit.StepSeconds(1.1f);
+
+        Assert.False(quiet.IsCollapseScheduled);
+        Assert.All(topPieces, p => Assert.True(p.IsHeld)); // the group above still stands
+
         topPieces.ForEach(p => p.OnFractureObject());
-        top.CheckUpper();
-        quiet.CheckUpper(); // called directly it would schedule; pieces of a non-checking group never call it
+        topPieces.ForEach(p => p.OnFractureObject()); // a checking group with nothing above
+        kit.StepSeconds(1.1f);
 
         Assert.False(top.IsCollapseScheduled);
-        Assert.True(quiet.IsCollapseScheduled);
+        Assert.Equal(3, quiet.totalFracturedList.Count);
+        Assert.Equal(3, top.totalFracturedList.Count);
     }
 
     [Fact]

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Demolition.Destruction;
 using Demolition.Game;
 using Demolition.Levels;
+using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
+using Demolition.Presentation;
 using Xunit;
 
 namespace Demolition.Tests.Game;
@@ -9,11 +12,16 @@ namespace Demolition.Tests.Game;
 public sealed class LevelLifecycleTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void Play_starts_the_profiles_level_and_reports_it(int level)
+    [InlineData(1, true)]
+    [InlineData(4, false)]
+    public void Play_starts_the_profiles_level_and_reports_it(int level, bool soundOn)
     {
-        using var flow = new FlowScene(profile: p => p.currentSelectLevel = level);
+        AudioListener.volume = 0.5f; // whatever the last run left
+        using var flow = new FlowScene(profile: p =>
+        {
+            p.currentSelectLevel = level;
+            p.isSoundOn = soundOn;
+        });
 
         Assert.Equal(level, MConstants.CurrentLevelNumber);
         Assert.Equal(level.ToString(), flow.Scene.CurrentLevelText.text);
@@ -25,6 +33,7 @@ public sealed class LevelLifecycleTests
         Assert.Equal("Building " + level + "(Clone)", building.name);
         Assert.Equal([("level_start", level.ToString())], flow.AnalyticsEvents());
         Assert.False(flow.Scene.Loading.activeSelf);
+        Assert.Equal(soundOn ? 1f : 0f, AudioListener.volume); // the stored sound setting, from the first frame
         Assert.True(flow.Scene.GameplayInstruction.activeSelf);
         // The power-ups are kept back on the first level.
         Assert.Equal(level != 1, flow.Scene.LightBombButton.activeSelf);
@@ -79,6 +88,71 @@ public sealed class LevelLifecycleTests
 
         flow.Run(10f);
         Assert.Single(flow.Log.Infos, m => m == "Game Over");
+    }
+
+    [Fact]
+    public void The_how_to_play_hint_steps_aside_after_8_seconds_of_play()
+    {
+        using var flow = new FlowScene(addOns: true);
+        var hint = flow.Scene.GameplayInstruction;
+        Assert.Single(hint.GetComponents<SelfDeactivator>());
+
+        flow.Run(7.9f);
+        Assert.True(hint.activeSelf);
+        flow.Run(0.2f);
+        Assert.False(hint.activeSelf);
+    }
+
+    public enum LeftOver { ShootHint, Tornado, GunAim, FirstPersonLook }
+
+    [Theory]
+    [InlineData(LeftOver.ShootHint, true)] // gone once the complete screen is up
+    [InlineData(LeftOver.Tornado, false)] // still sweeping on the complete screen; gone at the reload
+    [InlineData(LeftOver.GunAim, false)]
+    [InlineData(LeftOver.FirstPersonLook, false)]
+    public void The_next_level_starts_clear_of_what_the_last_one_left(LeftOver what, bool goneOnCompleteScreen)
+    {
+        using var flow = new FlowScene(addOns: true);
+        var game = flow.Game;
+        var turned = Quat.Euler(10f, 50f, 0f);
+        Func<bool> clear;
+        switch (what)
+        {
+            case LeftOver.ShootHint:
+                game.TutorialShoot.SetActive(true);
+                clear = () => !game.TutorialShoot.activeSelf;
+                break;
+            case LeftOver.Tornado:
+                game.tarnado.SetActive(true);
+                clear = () => !game.tarnado.activeSelf;
+                break;
+            case LeftOver.GunAim:
+                var gun = game.gunController!;
+                gun.Aim(50f, 10f);
+                clear = () => gun.turret!.localRotation == Quaternion.Identity
+                    && Quat.Angle(Quat.Euler(-20f, 0f, 0f), gun.barrel!.localRotation) < 0.01f;
+                break;
+            default:
+                var player = game.firstPersonController!;
+                player.mouseLook.characterTargetRot = turned;
+                player.mouseLook.cameraTargetRot = turned;
+                player.transform.localRotation = turned;
+                clear = () => player.mouseLook.characterTargetRot == Quaternion.Identity
+                    && player.mouseLook.cameraTargetRot == Quaternion.Identity;
+                break;
+        }
+        flow.Step();
+        Assert.False(clear());
+
+        flow.BreakUntilComplete();
+        flow.Run(5.1f);
+        Assert.True(flow.Scene.GameOverMenu.activeSelf);
+        Assert.Equal(goneOnCompleteScreen, clear());
+
+        game.ReplayGame();
+        flow.Run(0.6f);
+        Assert.Equal(2, MConstants.CurrentLevelNumber);
+        Assert.True(clear());
     }
 
     [Fact]

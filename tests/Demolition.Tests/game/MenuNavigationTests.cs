@@ -67,6 +67,15 @@ public sealed class MenuNavigationTests
         Back(flow);
         Assert.False(settings.activeSelf);
         Assert.Equal([MenuNames.GAME_PLAY], flow.Game.menusStack);
+
+        // A back key held down acts once, when it goes down: the settings open and stay open.
+        flow.Input.Hold(KeyCode.Escape);
+        flow.Run(0.5f);
+        Assert.True(settings.activeSelf);
+        flow.Input.Release(KeyCode.Escape);
+        flow.Step();
+        Assert.True(settings.activeSelf);
+        Assert.Equal([MenuNames.GAME_PLAY], flow.Game.menusStack);
     }
 
     [Theory]

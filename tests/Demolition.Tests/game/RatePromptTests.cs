@@ -1,5 +1,6 @@
 using Demolition.Game;
 using Demolition.Platform.Core;
+using Demolition.Platform.Services;
 using Demolition.Platform.UI;
 using Xunit;
 
@@ -14,9 +15,13 @@ public sealed class RatePromptTests
         public readonly FlowScene Flow;
         public readonly List<string> Opened = [];
 
-        public Fixture()
+        /// <param name="settings">The desktop settings file's text, when the data directory has one.</param>
+        public Fixture(string? settings = null)
         {
-            Flow = new FlowScene(addOns: true, profile: p => p.currentSelectLevel = 3);
+            Flow = new FlowScene(addOns: true, profile: p => p.currentSelectLevel = 3, prepareDataDir: dir =>
+            {
+                if (settings is not null) File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), settings);
+            });
             Application.UrlOpener = Opened.Add;
         }
 
@@ -93,6 +98,21 @@ public sealed class RatePromptTests
         f.Flow.Data.currentSelectLevel = 6;
         f.Reload();
         Assert.Equal(!done, f.PopUp.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(null, MConstants.DefaultStorePage)]
+    [InlineData("""{ "debris": "Low" }""", MConstants.DefaultStorePage)]
+    [InlineData("""{ "store": "" }""", MConstants.DefaultStorePage)]
+    [InlineData("""{ "store": "https://games.example/demolition?ref=rate" }""", "https://games.example/demolition?ref=rate")]
+    public void Rate_now_opens_the_store_page_of_the_desktop_settings_or_the_built_in_one(string? settings, string opened)
+    {
+        using var f = new Fixture(settings);
+        f.Reload();
+
+        f.Choose("RateButton", page2: true);
+
+        Assert.Equal([opened], f.Opened);
     }
 
     [Fact]

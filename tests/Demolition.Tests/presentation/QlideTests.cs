@@ -224,6 +224,24 @@ public sealed class QlideTests
         go.SetActive(true);
         clock.Run(1.05f);
         AssertVector(new Vector3(2f, 2f, 1f), go.transform.localScale);
+
+        // Resized while hidden, it grows to the new size: the scale it has when enabled.
+        go.SetActive(false);
+        go.transform.localScale = new Vector3(3f, 1.5f, 1f);
+        go.SetActive(true);
+        Assert.Equal(new Vector3(0f, 0f, 1f), go.transform.localScale);
+        clock.Run(1.05f);
+        AssertVector(new Vector3(3f, 1.5f, 1f), go.transform.localScale);
+
+        // Hidden mid-grow and resized before it shows again: the new size wins there too.
+        go.SetActive(false);
+        go.SetActive(true);
+        clock.Run(0.5f);
+        go.SetActive(false);
+        go.transform.localScale = new Vector3(1f, 4f, 1f);
+        go.SetActive(true);
+        clock.Run(1.05f);
+        AssertVector(new Vector3(1f, 4f, 1f), go.transform.localScale);
     }
 
     private static void AssertVector(Vector3 expected, Vector3 actual)

@@ -109,15 +109,59 @@ public sealed class VisualBehaviourTests
         var text = go.AddComponent<Text>();
         go.AddComponent<BlinkText>().flashingText = text;
         go.SetActive(true);
+        Assert.True(text.enabled);
 
-        var states = new List<bool>();
-        for (int i = 0; i < 5; i++)
+        var changes = Changes(clock, () => text.enabled, seconds: 2f);
+
+        Assert.Equal(6, changes.Count); // at 0.3, 0.6, ... 1.8 s
+        AssertEvery(0.3f, changes);
+    }
+
+    [Fact]
+    public void Blinking_object_shows_for_a_tenth_of_a_second_at_a_time()
+    {
+        using var clock = new StepClock();
+        var target = new GameObject("arrow");
+        var host = new GameObject("blinker");
+        host.SetActive(false);
+        host.AddComponent<BlinkObject>().Object = target;
+        host.SetActive(true);
+        Assert.True(target.activeSelf);
+
+        var changes = Changes(clock, () => target.activeSelf, seconds: 1.5f);
+
+        Assert.Equal(5, changes.Count); // off, on, off, on, off: then it stays hidden
+        AssertEvery(0.1f, changes);
+        Assert.False(target.activeSelf);
+    }
+
+    private const float FineStep = 0.01f;
+
+    /// <summary>Steps the clock in fine frames and notes the time, from now, of each change of the state.</summary>
+    private static List<float> Changes(StepClock clock, Func<bool> state, float seconds)
+    {
+        var changes = new List<float>();
+        float start = clock.Elapsed;
+        bool last = state();
+        for (int i = 0; i < (int)Math.Round(seconds / FineStep); i++)
         {
-            states.Add(text.enabled);
-            clock.Run(0.3f, 0.1f);
+            clock.Step(FineStep);
+            if (state() == last) continue;
+            last = state();
+            changes.Add(clock.Elapsed - start);
         }
+        return changes;
+    }
 
-        Assert.Equal([true, false, true, false, true], states);
+    /// <summary>Each change came one period after the one before (within the frame that saw it).</summary>
+    private static void AssertEvery(float period, List<float> changes)
+    {
+        float previous = 0f;
+        foreach (var at in changes)
+        {
+            Assert.InRange(at - previous, period - 1e-4f, period + FineStep + 1e-4f);
+            previous = at;
+        }
     }
 
     [Fact]
@@ -174,10 +218,11 @@ public sealed class VisualBehaviourTests
         Assert.True(effect.activeSelf);
         clock.Run(0.2f);
         Assert.False(effect.activeSelf);
-        Assert.Equal(pooled, pool.pooledObjects[0].Contains(effect));
+        Assert.Equal(pooled ? 1 : 0, pool.pooledObjects[0].Count(o => o == effect));
 
         // Switched off early and taken again: the new use gets a full second of its own.
-        effect.SetActive(true);
+        if (pooled) effect = pool.GetObjectForType("smoke", onlyPooled: true)!;
+        else effect.SetActive(true);
         clock.Run(0.5f);
         effect.SetActive(false);
         effect.SetActive(true);
@@ -185,6 +230,18 @@ public sealed class VisualBehaviourTests
         Assert.True(effect.activeSelf);
         clock.Run(0.3f);
         Assert.False(effect.activeSelf);
+        Assert.Equal(pooled ? 1 : 0, pool.pooledObjects[0].Count(o => o == effect));
+
+        // Hidden early by other code and left so: its timer still hands it back to the pool, once.
+        if (pooled) effect = pool.GetObjectForType("smoke", onlyPooled: true)!;
+        else effect.SetActive(true);
+        clock.Run(0.3f);
+        effect.SetActive(false);
+        clock.Run(1f);
+        Assert.False(effect.activeSelf);
+        Assert.Equal(pooled ? 1 : 0, pool.pooledObjects[0].Count(o => o == effect));
+        clock.Run(2f); // the copy's first timer, started when the pool made it, is long spent: no second entry
+        Assert.Equal(pooled ? 1 : 0, pool.pooledObjects[0].Count);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Ads;
 using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
@@ -155,6 +156,8 @@ public sealed class CompleteScreenBuilderTests
             flow.Game.OnGameComplete();
             flow.Run(2f);
             Assert.Equal(before + 3 * level, flow.Data.totalStarsCount);
+            Assert.Equal((before + 3 * level).ToString(), flow.Scene.TotalStarsText.text); // the HUD's total
+            Assert.Equal(level, AdsManager.adAppear); // the mediation is asked once a screen
             flow.Game.ReplayGame();
             flow.Run(1f);
         }

@@ -127,25 +127,29 @@ public sealed class PullFieldTests
     }
 
     [Theory]
-    [InlineData(false, 4f)] // main field: inverse square
-    [InlineData(true, 2f)]  // second field: inverse distance
-    public void Twice_as_far_gets_a_fraction_of_the_pull(bool second, float ratio)
+    [InlineData(false, 4f, 8f, 4f)]   // main field: inverse square
+    [InlineData(false, 2f, 3f, 2.25f)] // ...down to its 2 m floor
+    [InlineData(false, 0.75f, 1.5f, 1f)] // closer than 2 m: pulled as at 2 m
+    [InlineData(false, 1f, 4f, 4f)]
+    [InlineData(true, 4f, 8f, 2f)]    // second field: inverse distance
+    [InlineData(true, 1f, 4f, 4f)]    // ...at every distance
+    public void The_pull_falls_off_with_distance(bool second, float nearDistance, float farDistance, float ratio)
     {
         using var kit = new Kit();
         var centre = new Vector3(0f, 20f, 0f);
-        var near = kit.Piece(centre + new Vector3(4f, 0f, 0f));
-        var far = kit.Piece(centre + new Vector3(0f, 0f, -8f));
+        var near = kit.Piece(centre + new Vector3(nearDistance, 0f, 0f));
+        var far = kit.Piece(centre + new Vector3(0f, 0f, -farDistance));
         kit.Flow.Step();
         if (second)
         {
-            var field = kit.Second(centre);
+            var field = kit.Second(centre, radius: 0.1f); // the pieces are put in by hand, clear of the volume
             kit.Flow.Step();
             field.OnTriggerEnter(near);
             field.OnTriggerEnter(far);
         }
         else
         {
-            var field = kit.Main(centre);
+            var field = kit.Main(centre, radius: 0.1f);
             var spare = kit.Piece(new Vector3(80f, 5f, 0f));
             var spare2 = kit.Piece(new Vector3(90f, 5f, 0f));
             kit.Flow.Step();
@@ -162,7 +166,7 @@ public sealed class PullFieldTests
         var vNear = near.attachedRigidbody.velocity;
         var vFar = far.attachedRigidbody.velocity;
         Assert.True(vNear.X < 0f && vFar.Z > 0f, $"both pulled toward the centre: {vNear}, {vFar}");
-        Assert.Equal(ratio, vNear.Length() / vFar.Length(), 1);
+        Assert.Equal(ratio, vNear.Length() / vFar.Length(), 2);
     }
 
     [Theory]

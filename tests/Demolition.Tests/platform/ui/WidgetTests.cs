@@ -67,33 +67,45 @@ public sealed class WidgetTests
         string? hit = null;
         below.onClick.AddListener(() => hit = "below");
         above.onClick.AddListener(() => hit = "above");
-        bool capturedInUpdate = false;
-        ui.Scene.Spawn<Probe>().seen = v => capturedInUpdate |= v;
+        var view = ui.Scene.Spawn<Probe>();
 
         ui.Click(Centre);
 
         Assert.Equal("above", hit);
-        Assert.True(capturedInUpdate);
+        Assert.True(view.Captured);
     }
 
     [Fact]
     public void Clicks_away_from_widgets_reach_the_3d_view()
     {
         using var ui = new UiFixture();
-        ui.Widget<Button>("Button", Centre, Size);
-        bool captured = false;
-        ui.Scene.Spawn<Probe>().seen = v => captured |= v;
+        var button = ui.Widget<Button>("Button", Centre, Size);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var view = ui.Scene.Spawn<Probe>();
 
         ui.Click(new Vector2(900, 600));
 
-        Assert.False(captured);
+        Assert.False(view.Captured);
+        Assert.Equal(1, view.Presses); // the press itself arrived, free for the 3D view
+        Assert.Equal(1, view.Releases);
+        Assert.Equal(0, clicks);
     }
 
+    /// <summary>What the 3D view's components see of the mouse each frame.</summary>
     private sealed class Probe : Component
     {
-        public Action<bool>? seen;
+        public bool Captured;
+        public int Presses;
+        public int Releases;
 
-        public override void Update() => seen?.Invoke(Input.uiCapturedMouse);
+        public override void Update()
+        {
+            Captured |= Input.uiCapturedMouse;
+            if (Input.uiCapturedMouse) return;
+            if (Input.GetMouseButtonDown(0)) Presses++;
+            if (Input.GetMouseButtonUp(0)) Releases++;
+        }
     }
 
     [Fact]
