@@ -23,29 +23,8 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal bool pending;
     [NonSerialized] internal bool shapeStale; // its own shape settings changed since its body was built
-    [NonSerialized] internal int triggerIndex = -1;
+    [NonSerialized] internal int triggerSlot = -1; // its state in the world's trigger system
     [NonSerialized] internal int id;
-    [NonSerialized] internal List<Collider>? insideNow;    // as a trigger: what overlaps it after this step
-    [NonSerialized] internal List<Collider>? insideBefore; // and after the step before
-    [NonSerialized] internal JBoundingBox triggerBox; // as a trigger: its exact world box this step
-    [NonSerialized] internal bool triggerRestless;
-    [NonSerialized] internal List<Collider>? triggerCandidates; // triggers this one reports on this step
-    [NonSerialized] internal int markBefore;  // trigger bookkeeping marks, see TriggerSystem
-    [NonSerialized] internal int markNow;
-    [NonSerialized] internal List<Collider>? containers; // the triggers this collider is inside
-    [NonSerialized] internal int touchStamp;
-    [NonSerialized] internal int shapeUpdate;         // the trigger update during which its shape last changed
-    [NonSerialized] internal Transform? ownTransform;  // its object's transform, kept at hand for the trigger system
-    [NonSerialized] internal Transform? rigidRoot;     // see TriggerSystem.RigidRoot
-    [NonSerialized] internal int rigidRootUpdate = -1;
-    [NonSerialized] internal TriggerCluster? cluster;  // as a moving trigger: what moved with it this step
-    [NonSerialized] internal bool inRestingOrder;      // as a resting trigger: in the trigger system's sorted list
-    [NonSerialized] internal int stayInterestVersion = -1;
-    [NonSerialized] internal bool stayInterest;
-    [NonSerialized] internal int wantsTriggerVersion = -1;
-    [NonSerialized] internal bool wantsTriggerEnter;
-    [NonSerialized] internal bool wantsTriggerStay;
-    [NonSerialized] internal bool wantsTriggerExit;
     [NonSerialized] internal int wantsCollisionVersion = -1;
     [NonSerialized] internal bool wantsCollision;
 

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var trigger = triggers[i];
+            var trigger = triggers[i].Collider;
             if (trigger.shape is { } shape && InMask(trigger, layerMask) && ShapeOverlap.Sphere(center, radius, shape))
             {
                 Found(trigger, buffer, list, ref count);
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var trigger = triggers[i];
+            var trigger = triggers[i].Collider;
             if (trigger.shape is not { } shape || !InMask(trigger, layerMask))
             {
                 continue;

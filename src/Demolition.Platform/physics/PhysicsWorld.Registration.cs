@@ -19,12 +19,18 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        if (c.world != this)
+        {
+            c.triggerSlot = -1; // a slot in another world's trigger system means nothing here
+        }
+
         c.world = this;
         if (c.id == 0)
         {
             c.id = ++_nextColliderId;
         }
 
+        _triggers.Join(c);
         MarkPending(c, reshape: true);
     }
 
@@ -36,6 +42,7 @@ public sealed partial class PhysicsWorld
         }
 
         Detach(c);
+        _triggers.Leave(c);
         c.world = null;
         // a pending entry is dropped at the next flush (world is null)
     }

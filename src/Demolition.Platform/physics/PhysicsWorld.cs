@@ -126,6 +126,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal World Jitter => _world;
 
+    internal TriggerSystem TriggerSystem => _triggers;
+
     internal int Step => _step;
 
     internal static PhysicsWorld Require()
@@ -209,6 +211,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 c.body = null;
                 c.shape = null;
                 c.world = null;
+                c.triggerSlot = -1;
             }
 
             if (b.Component is { } rb)

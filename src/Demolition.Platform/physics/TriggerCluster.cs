@@ -10,7 +10,7 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal sealed class TriggerCluster
 {
-    public readonly List<Collider> Members = new();
+    public readonly List<TriggerState> Members = new();
 
     /// <summary>The members' boxes, side by side, in the same order.</summary>
     public readonly List<JBoundingBox> Boxes = new();

@@ -16,16 +16,16 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerCluster> _clusters = new();
     private readonly List<TriggerCluster> _clusterPool = new(); // the n-th cluster of a step reuses the n-th of the last, lists and all
     private readonly Dictionary<Transform, TriggerCluster> _clusterOf = new();
-    private readonly List<Collider> _sideA = new();
-    private readonly List<Collider> _sideB = new();
-    private readonly List<Collider> _activeA = new();
-    private readonly List<Collider> _activeB = new();
+    private readonly List<TriggerState> _sideA = new();
+    private readonly List<TriggerState> _sideB = new();
+    private readonly List<TriggerState> _activeA = new();
+    private readonly List<TriggerState> _activeB = new();
     private readonly List<TriggerCluster> _activeClusters = new();
     private TriggerCluster? _lastCluster;
     private readonly List<ColliderShape> _clusterSolids = new();
     private readonly List<JBoundingBox> _clusterSolidBoxes = new();
-    private readonly List<Collider> _restingOrder = new(); // resting triggers along the axis, kept from step to step
-    private readonly List<Collider> _newlyResting = new();
+    private readonly List<TriggerState> _restingOrder = new(); // resting triggers along the axis, kept from step to step
+    private readonly List<TriggerState> _newlyResting = new();
     private int _restingAxis = -1;
 
     /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
@@ -46,7 +46,7 @@ internal sealed partial class TriggerSystem
                 {
                     var v = _triggers[k];
                     // two moving triggers: met once, from the one with the lower id
-                    if (v != u && !(v.triggerRestless && v.id < u.id) && JitterMath.Overlaps(in u.triggerBox, in v.triggerBox)
+                    if (v != u && !(v.Restless && v.Id < u.Id) && JitterMath.Overlaps(in u.Box, in v.Box)
                         && !MovedTogether(u, v))
                     {
                         Candidate(u, v, update);
@@ -58,7 +58,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Puts a moving trigger with the others its transform's carrier moved.</summary>
-    private void JoinCluster(Collider t)
+    private void JoinCluster(TriggerState t)
     {
         var root = RigidRoot(t);
         TriggerCluster? cluster;
@@ -66,7 +66,7 @@ internal sealed partial class TriggerSystem
         if (root is not null && (last?.Root == root || _clusterOf.TryGetValue(root, out last)))
         {
             cluster = last;
-            cluster.Box = JBoundingBox.CreateMerged(in cluster.Box, in t.triggerBox);
+            cluster.Box = JBoundingBox.CreateMerged(in cluster.Box, in t.Box);
         }
         else
         {
@@ -76,7 +76,7 @@ internal sealed partial class TriggerSystem
             }
 
             cluster = _clusterPool[_clusters.Count];
-            cluster.Reset(root, in t.triggerBox);
+            cluster.Reset(root, in t.Box);
             _clusters.Add(cluster);
             if (root is not null)
             {
@@ -86,12 +86,12 @@ internal sealed partial class TriggerSystem
 
         _lastCluster = cluster;
         cluster.Members.Add(t);
-        cluster.Boxes.Add(t.triggerBox);
-        t.cluster = cluster;
+        cluster.Boxes.Add(t.Box);
+        t.Cluster = cluster;
     }
 
     /// <summary>Carried along with others this step: looked at only where its cluster meets something else.</summary>
-    private static bool Carried(Collider t) => t.cluster is { Members.Count: > 1 };
+    private static bool Carried(TriggerState t) => t.Cluster is { Members.Count: > 1 };
 
     /// <summary>
     /// Which carried triggers need a look: a trigger alone or with a new shape always; a carried one when it
@@ -123,9 +123,9 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private bool HoldsStranger(Collider t)
+    private bool HoldsStranger(TriggerState t)
     {
-        var inside = t.insideNow!;
+        var inside = t.InsideNow;
         for (var i = 0; i < inside.Count; i++)
         {
             if (!MovedTogether(t, inside[i]))
@@ -184,7 +184,7 @@ internal sealed partial class TriggerSystem
             var members = cluster.Members;
             for (var k = 0; k < members.Count; k++)
             {
-                members[k].cluster = null;
+                members[k].Cluster = null;
             }
 
             cluster.Reset(null, default);
@@ -279,9 +279,9 @@ internal sealed partial class TriggerSystem
         _activeA.Clear();
     }
 
-    private void MembersAgainst(TriggerCluster cluster, Collider resting, int update)
+    private void MembersAgainst(TriggerCluster cluster, TriggerState resting, int update)
     {
-        if (!JitterMath.Overlaps(in cluster.Box, in resting.triggerBox))
+        if (!JitterMath.Overlaps(in cluster.Box, in resting.Box))
         {
             return;
         }
@@ -290,7 +290,7 @@ internal sealed partial class TriggerSystem
         for (var k = 0; k < boxes.Count; k++)
         {
             var box = boxes[k];
-            if (JitterMath.Overlaps(in box, in resting.triggerBox))
+            if (JitterMath.Overlaps(in box, in resting.Box))
             {
                 Candidate(cluster.Members[k], resting, update);
             }
@@ -309,7 +309,7 @@ internal sealed partial class TriggerSystem
             for (var k = 0; k < boxes.Count; k++)
             {
                 var box = boxes[k];
-                if (JitterMath.Overlaps(in box, in t.triggerBox))
+                if (JitterMath.Overlaps(in box, in t.Box))
                 {
                     Candidate(t, other.Members[k], update);
                 }
@@ -332,7 +332,7 @@ internal sealed partial class TriggerSystem
             {
                 for (var j = 0; j < _sideB.Count; j++)
                 {
-                    if (JitterMath.Overlaps(in _sideA[i].triggerBox, in _sideB[j].triggerBox))
+                    if (JitterMath.Overlaps(in _sideA[i].Box, in _sideB[j].Box))
                     {
                         Candidate(_sideA[i], _sideB[j], update);
                     }
@@ -367,7 +367,7 @@ internal sealed partial class TriggerSystem
                 }
 
                 others[kept++] = o;
-                if (JitterMath.Overlaps(in e.triggerBox, in o.triggerBox))
+                if (JitterMath.Overlaps(in e.Box, in o.Box))
                 {
                     Candidate(e, o, update);
                 }
@@ -381,7 +381,7 @@ internal sealed partial class TriggerSystem
         _activeB.Clear();
     }
 
-    private static void Reaching(TriggerCluster cluster, in JBoundingBox space, List<Collider> into)
+    private static void Reaching(TriggerCluster cluster, in JBoundingBox space, List<TriggerState> into)
     {
         into.Clear();
         var boxes = cluster.Boxes;
@@ -410,13 +410,13 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _restingOrder.Count; i++)
         {
             var t = _restingOrder[i];
-            if (t.triggerIndex >= 0 && !t.triggerRestless)
+            if (t.TriggerIndex >= 0 && !t.Restless)
             {
                 _restingOrder[kept++] = t;
             }
             else
             {
-                t.inRestingOrder = false;
+                t.InRestingOrder = false;
             }
         }
 
@@ -424,9 +424,9 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _newlyResting.Count; i++)
         {
             var t = _newlyResting[i];
-            if (!t.inRestingOrder && t.triggerIndex >= 0)
+            if (!t.InRestingOrder && t.TriggerIndex >= 0)
             {
-                t.inRestingOrder = true;
+                t.InRestingOrder = true;
                 _restingOrder.Add(t);
             }
         }
@@ -485,16 +485,16 @@ internal sealed partial class TriggerSystem
         return vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
     }
 
-    private static float Low(Collider c, int axis) => Low(in c.triggerBox, axis);
+    private static float Low(TriggerState c, int axis) => Low(in c.Box, axis);
 
-    private static float High(Collider c, int axis) => High(in c.triggerBox, axis);
+    private static float High(TriggerState c, int axis) => High(in c.Box, axis);
 
     private static float Low(in JBoundingBox b, int axis) => axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z;
 
     private static float High(in JBoundingBox b, int axis) => axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
 
     /// <summary>A moving trigger in a cluster looks only at the solids the tree gave for the whole cluster.</summary>
-    private void ConsiderClusterSolids(Collider trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, int stamp)
+    private void ConsiderClusterSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, int stamp)
     {
         AskTree(cluster);
         if (cluster.SolidsCount > ClusterSolidLimit)
@@ -506,7 +506,7 @@ internal sealed partial class TriggerSystem
         for (var i = cluster.SolidsFrom; i < cluster.SolidsFrom + cluster.SolidsCount; i++)
         {
             var box = _clusterSolidBoxes[i];
-            if (JitterMath.Overlaps(in trigger.triggerBox, in box))
+            if (JitterMath.Overlaps(in trigger.Box, in box))
             {
                 Consider(trigger, tShape, tBody, _clusterSolids[i], step, stamp);
             }
@@ -514,11 +514,11 @@ internal sealed partial class TriggerSystem
     }
 
     // sorting by a cached comparison allocates nothing (a comparer object would be wrapped anew each sort)
-    private static readonly Comparison<Collider>[] AxisOrder =
+    private static readonly Comparison<TriggerState>[] AxisOrder =
     [
-        (a, b) => a.triggerBox.Min.X.CompareTo(b.triggerBox.Min.X),
-        (a, b) => a.triggerBox.Min.Y.CompareTo(b.triggerBox.Min.Y),
-        (a, b) => a.triggerBox.Min.Z.CompareTo(b.triggerBox.Min.Z),
+        (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X),
+        (a, b) => a.Box.Min.Y.CompareTo(b.Box.Min.Y),
+        (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z),
     ];
 
     private static readonly Comparison<TriggerCluster>[] ClusterOrder =

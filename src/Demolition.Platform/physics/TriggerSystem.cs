@@ -7,7 +7,9 @@ namespace Demolition.Platform.Physics;
 /// <summary>
 /// Triggers done our way. After each step every trigger knows exactly what overlaps it, and the set is
 /// compared with the last step's for enter, stay and exit. A pair counts when at least one side has a rigid
-/// body (kinematic counts). A collider that leaves the world reports no exit.
+/// body (kinematic counts) and the two are not on one body. A collider that leaves the world reports no exit.
+/// What the system knows of each collider is a <see cref="TriggerState"/> of its own, reached through the
+/// collider's slot; the collider itself carries nothing else of it.
 /// <para>
 /// Most triggers rest (held pieces, volumes), so the work follows what moved. A trigger is looked at again
 /// only when it moved, when something that moved overlaps it or was inside it, or when another trigger that
@@ -18,10 +20,20 @@ namespace Demolition.Platform.Physics;
 /// first reports the pair.
 /// </para>
 /// <para>
-/// Things that moved rigidly together keep their answer: two colliders whose transforms hang under one moved
-/// transform by chains that did not change since the last step (the pieces of a falling support group, and the
-/// group's own volume) overlap exactly as they did. Moving triggers are grouped by that transform into
+/// The carried rule, which the fast paths stand on: two colliders with the same <see cref="RigidRoot"/> in an
+/// update overlap exactly as they did in the update before, so such a pair is never tested again. The rigid
+/// root of a collider is the first transform up its chain (its own first) whose own pose, scale or parent
+/// changed since the last update, or the top of the chain if none did; a collider whose shape is new (built,
+/// rebuilt, moved to another body, flipped) has none. Same root: every link below it on both chains is
+/// unchanged, so the two world poses differ from last time by one and the same motion. What keeps the rule
+/// true: every local change of a transform raises its <see cref="Transform.LocalVersion"/> (also the writes
+/// from dynamic bodies after a step, so a body physics moved is its own root), and every shape change passes
+/// through <see cref="Track"/> or <see cref="Removed"/>. Moving triggers are grouped by that root into
 /// clusters; only what lies between clusters is tested, and the tree is asked once per cluster.
+/// </para>
+/// <para>
+/// Bookkeeping that must hold between updates: a state is in a trigger's <see cref="TriggerState.InsideNow"/>
+/// exactly when that trigger is in the state's <see cref="TriggerState.Containers"/>.
 /// </para>
 /// </summary>
 internal sealed partial class TriggerSystem
@@ -36,12 +48,14 @@ internal sealed partial class TriggerSystem
     private const int RestlessTriggerScanLimit = 64;
 
     private readonly PhysicsWorld _owner;
-    private readonly List<Collider> _triggers = new();
+    private readonly List<TriggerState> _states = new(); // by slot
+    private readonly Stack<int> _freeSlots = new();
+    private readonly List<TriggerState> _triggers = new();
     private readonly List<JBoundingBox> _boxes = new(); // each trigger's box, side by side, in the same order
-    private readonly List<Collider> _restlessTriggers = new();
-    private readonly List<Collider> _touched = new();
-    private readonly List<Collider> _pendingTouch = new();
-    private readonly List<Collider> _withCandidates = new();
+    private readonly List<TriggerState> _restlessTriggers = new();
+    private readonly List<TriggerState> _touched = new();
+    private readonly List<TriggerState> _pendingTouch = new();
+    private readonly List<TriggerState> _withCandidates = new();
     private readonly List<ColliderShape> _restlessSolids = new();
     private readonly List<JBoundingBox> _restlessBoxes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -55,51 +69,111 @@ internal sealed partial class TriggerSystem
         _owner = owner;
     }
 
-    /// <summary>Every trigger collider in the world (queries look through these: they are not in the tree).</summary>
-    public List<Collider> Triggers => _triggers;
+    /// <summary>Every trigger in the world (queries look through these: they are not in the tree).</summary>
+    public List<TriggerState> Triggers => _triggers;
 
     /// <summary>Their world boxes in the same order, packed so a query can skip the far ones without visiting them.</summary>
     public List<JBoundingBox> Boxes => _boxes;
 
+    /// <summary>The collider joined the world: it gets a state of its own.</summary>
+    public void Join(Collider c)
+    {
+        if (c.triggerSlot >= 0)
+        {
+            return;
+        }
+
+        int slot;
+        TriggerState state;
+        if (_freeSlots.Count > 0)
+        {
+            slot = _freeSlots.Pop();
+            state = _states[slot];
+        }
+        else
+        {
+            slot = _states.Count;
+            state = new TriggerState();
+            _states.Add(state);
+        }
+
+        state.Begin(c, _update);
+        c.triggerSlot = slot;
+    }
+
+    /// <summary>
+    /// The collider left the world (after <see cref="Removed"/>): the triggers holding it forget it without an
+    /// exit, and its state is free for the next collider.
+    /// </summary>
+    public void Leave(Collider c)
+    {
+        if (c.triggerSlot < 0)
+        {
+            return;
+        }
+
+        var s = _states[c.triggerSlot];
+        var holders = s.Containers;
+        for (var h = 0; h < holders.Count; h++)
+        {
+            holders[h].InsideNow.Remove(s);
+        }
+
+        holders.Clear();
+        _freeSlots.Push(c.triggerSlot);
+        c.triggerSlot = -1;
+    }
+
+    /// <summary>The collider's state while it is in the world.</summary>
+    public TriggerState StateOf(Collider c) => _states[c.triggerSlot];
+
     /// <summary>Keeps the trigger list in line with the collider's flag after its shapes were built.</summary>
     public void Track(Collider c)
     {
-        c.shapeUpdate = _update;
-        var wanted = c.isTrigger && c.shape is not null;
-        if (wanted && c.triggerIndex < 0)
+        if (c.triggerSlot < 0)
         {
-            c.triggerIndex = _triggers.Count;
-            _triggers.Add(c);
-            _boxes.Add(default);
-            c.insideNow ??= new List<Collider>();
-            c.insideBefore ??= new List<Collider>();
-            c.triggerCandidates ??= new List<Collider>();
-            c.insideNow.Clear();
-            c.insideBefore.Clear();
-            c.stayInterestVersion = -1;
+            return;
         }
-        else if (!wanted && c.triggerIndex >= 0)
+
+        var s = _states[c.triggerSlot];
+        s.ShapeUpdate = _update;
+        var wanted = c.isTrigger && c.shape is not null;
+        if (wanted && s.TriggerIndex < 0)
         {
-            Untrack(c);
+            s.TriggerIndex = _triggers.Count;
+            _triggers.Add(s);
+            _boxes.Add(default);
+            s.InsideNow.Clear();
+            s.InsideBefore.Clear();
+            s.StayInterestVersion = -1;
+        }
+        else if (!wanted && s.TriggerIndex >= 0)
+        {
+            Untrack(s);
         }
 
         if (wanted)
         {
-            c.triggerBox = c.shape!.ExactBox();
-            _boxes[c.triggerIndex] = c.triggerBox;
+            s.Box = c.shape!.ExactBox();
+            _boxes[s.TriggerIndex] = s.Box;
         }
     }
 
-    /// <summary>The collider leaves the world or its body: triggers holding it drop it (no exit).</summary>
+    /// <summary>
+    /// The collider's shape goes (it leaves its body or the world, or stops being a trigger): it forgets what it
+    /// held, and the triggers holding it look again (it is found again where it stays).
+    /// </summary>
     public void Removed(Collider c)
     {
-        c.shapeUpdate = _update;
-        Untrack(c);
-        if (c.containers is { Count: > 0 } holders)
+        if (c.triggerSlot < 0)
         {
-            _pendingTouch.AddRange(holders);
-            holders.Clear();
+            return;
         }
+
+        var s = _states[c.triggerSlot];
+        s.ShapeUpdate = _update;
+        Untrack(s);
+        _pendingTouch.AddRange(s.Containers);
     }
 
     /// <param name="restless">Bodies awake or moved by us this step.</param>
@@ -114,15 +188,15 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
-            t.triggerRestless = t.body is { } b && !b.IsResting(step);
-            if (t.triggerRestless)
+            t.Restless = t.Collider.body is { } b && !b.IsResting(step);
+            if (t.Restless)
             {
-                t.triggerBox = t.shape!.ExactBox();
-                _boxes[i] = t.triggerBox;
+                t.Box = t.Collider.shape!.ExactBox();
+                _boxes[i] = t.Box;
                 _restlessTriggers.Add(t);
                 JoinCluster(t);
             }
-            else if (!t.inRestingOrder)
+            else if (!t.InRestingOrder)
             {
                 _newlyResting.Add(t);
             }
@@ -146,7 +220,7 @@ internal sealed partial class TriggerSystem
 
         for (var i = 0; i < _pendingTouch.Count; i++)
         {
-            if (_pendingTouch[i].triggerIndex >= 0)
+            if (_pendingTouch[i].TriggerIndex >= 0)
             {
                 Touch(_pendingTouch[i], update);
             }
@@ -163,7 +237,7 @@ internal sealed partial class TriggerSystem
             for (var i = 0; i < _triggers.Count; i++)
             {
                 var t = _triggers[i];
-                if (t.touchStamp != update && !Carried(t) && OverlapsAnyRestless(in t.triggerBox))
+                if (t.TouchStamp != update && !Carried(t) && OverlapsAnyRestless(in t.Box))
                 {
                     Touch(t, update);
                 }
@@ -187,7 +261,7 @@ internal sealed partial class TriggerSystem
 
         for (var i = 0; i < _withCandidates.Count; i++)
         {
-            _withCandidates[i].triggerCandidates!.Clear();
+            _withCandidates[i].Candidates.Clear();
         }
 
         _withCandidates.Clear();
@@ -200,9 +274,9 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
-            if (t.touchStamp != update && t.insideNow!.Count > 0 && StayInterest(t))
+            if (t.TouchStamp != update && t.InsideNow.Count > 0 && StayInterest(t))
             {
-                var inside = t.insideNow;
+                var inside = t.InsideNow;
                 for (var k = 0; k < inside.Count; k++)
                 {
                     Emit(TriggerKind.Stay, t, inside[k]);
@@ -219,25 +293,25 @@ internal sealed partial class TriggerSystem
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (Wants(e.A, e.Kind))
+            if (WantsNow(e.A, e.ACollider, e.Kind))
             {
-                PhysicsMessages.Trigger(e.Kind, e.A, e.B);
+                PhysicsMessages.Trigger(e.Kind, e.ACollider, e.BCollider);
             }
 
-            if (Wants(e.B, e.Kind))
+            if (WantsNow(e.B, e.BCollider, e.Kind))
             {
-                PhysicsMessages.Trigger(e.Kind, e.B, e.A);
+                PhysicsMessages.Trigger(e.Kind, e.BCollider, e.ACollider);
             }
         }
 
         _events.Clear();
     }
 
-    private void Touch(Collider t, int update)
+    private void Touch(TriggerState t, int update)
     {
-        if (t.touchStamp != update)
+        if (t.TouchStamp != update)
         {
-            t.touchStamp = update;
+            t.TouchStamp = update;
             _touched.Add(t);
         }
     }
@@ -251,15 +325,19 @@ internal sealed partial class TriggerSystem
             for (var c = 0; c < colliders.Count; c++)
             {
                 var collider = colliders[c];
-                if (collider.containers is { Count: > 0 } holders)
+                if (collider.triggerSlot < 0)
                 {
-                    for (var h = 0; h < holders.Count; h++)
+                    continue;
+                }
+
+                var s = _states[collider.triggerSlot];
+                var holders = s.Containers;
+                for (var h = 0; h < holders.Count; h++)
+                {
+                    var holder = holders[h];
+                    if (holder.TouchStamp != update && !MovedTogether(holder, s))
                     {
-                        var holder = holders[h];
-                        if (holder.touchStamp != update && !MovedTogether(holder, collider))
-                        {
-                            Touch(holder, update); // it may have left them
-                        }
+                        Touch(holder, update); // it may have left them
                     }
                 }
 
@@ -286,24 +364,25 @@ internal sealed partial class TriggerSystem
         return false;
     }
 
-    private void Process(Collider trigger, int step, bool scanSolids)
+    private void Process(TriggerState trigger, int step, bool scanSolids)
     {
-        (trigger.insideBefore, trigger.insideNow) = (trigger.insideNow, trigger.insideBefore);
-        var before = trigger.insideBefore!;
-        var now = trigger.insideNow!;
-        now.Clear();
-        trigger.stayInterestVersion = -1;
+        (trigger.InsideBefore, trigger.InsideNow) = (trigger.InsideNow, trigger.InsideBefore);
+        trigger.InsideNow.Clear();
+        var before = trigger.InsideBefore;
+        var now = trigger.InsideNow;
+        trigger.StayInterestVersion = -1;
 
         // marks say, for this trigger only, who was inside and who is inside now
         var stamp = ++_stamp;
         for (var k = 0; k < before.Count; k++)
         {
-            before[k].markBefore = stamp;
+            before[k].MarkBefore = stamp;
         }
 
-        if (trigger.shape is { } tShape && trigger.body is { } tBody)
+        var collider = trigger.Collider;
+        if (collider.shape is { } tShape && collider.body is { } tBody)
         {
-            var resting = !trigger.triggerRestless;
+            var resting = !trigger.Restless;
             if (resting)
             {
                 KeepResting(trigger, tBody, step, stamp);
@@ -315,14 +394,14 @@ internal sealed partial class TriggerSystem
 
             if (!resting && Carried(trigger))
             {
-                ConsiderClusterSolids(trigger, tShape, tBody, trigger.cluster!, step, stamp);
+                ConsiderClusterSolids(trigger, tShape, tBody, trigger.Cluster!, step, stamp);
             }
             else if (resting && scanSolids)
             {
                 for (var i = 0; i < _restlessSolids.Count; i++)
                 {
                     var box = _restlessBoxes[i];
-                    if (JitterMath.Overlaps(in trigger.triggerBox, in box))
+                    if (JitterMath.Overlaps(in trigger.Box, in box))
                     {
                         Consider(trigger, tShape, tBody, _restlessSolids[i], step, stamp);
                     }
@@ -333,29 +412,29 @@ internal sealed partial class TriggerSystem
                 QueryTree(trigger, tShape, tBody, step, stamp);
             }
 
-            var others = trigger.triggerCandidates!;
+            var others = trigger.Candidates;
             for (var k = 0; k < others.Count; k++)
             {
-                Consider(trigger, tShape, tBody, others[k].shape!, step, stamp);
+                Consider(trigger, tShape, tBody, others[k], step, stamp);
             }
         }
 
         for (var k = 0; k < now.Count; k++)
         {
             var other = now[k];
-            if (other.markBefore != stamp)
+            if (other.MarkBefore != stamp)
             {
-                (other.containers ??= new List<Collider>()).Add(trigger);
+                other.Containers.Add(trigger);
             }
         }
 
         for (var k = 0; k < before.Count; k++)
         {
             var other = before[k];
-            if (other.markNow != stamp)
+            if (other.MarkNow != stamp)
             {
-                other.containers?.Remove(trigger);
-                if (other.world == _owner)
+                other.Containers.Remove(trigger);
+                if (other.Collider.world == _owner)
                 {
                     Emit(TriggerKind.Exit, trigger, other);
                 }
@@ -363,10 +442,10 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private void Candidate(Collider a, Collider b, int update)
+    private void Candidate(TriggerState a, TriggerState b, int update)
     {
-        var (reporter, other) = a.id < b.id ? (a, b) : (b, a);
-        var list = reporter.triggerCandidates!;
+        var (reporter, other) = a.Id < b.Id ? (a, b) : (b, a);
+        var list = reporter.Candidates;
         if (list.Count == 0)
         {
             _withCandidates.Add(reporter);
@@ -377,13 +456,14 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
-    private void KeepResting(Collider trigger, PhysicsBody tBody, int step, int stamp)
+    private void KeepResting(TriggerState trigger, PhysicsBody tBody, int step, int stamp)
     {
-        var before = trigger.insideBefore!;
+        var before = trigger.InsideBefore;
         for (var k = 0; k < before.Count; k++)
         {
             var other = before[k];
-            if (other.world == _owner && other.shape is not null && other.body is { } oBody && oBody != tBody && oBody.IsResting(step))
+            var c = other.Collider;
+            if (c.world == _owner && c.shape is not null && c.body is { } oBody && oBody != tBody && oBody.IsResting(step))
             {
                 Inside(trigger, other, stamp, TriggerKind.Stay);
             }
@@ -391,13 +471,14 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A moving trigger keeps what moved rigidly with it.</summary>
-    private void KeepCarried(Collider trigger, PhysicsBody tBody, int stamp)
+    private void KeepCarried(TriggerState trigger, PhysicsBody tBody, int stamp)
     {
-        var before = trigger.insideBefore!;
+        var before = trigger.InsideBefore;
         for (var k = 0; k < before.Count; k++)
         {
             var other = before[k];
-            if (other.world == _owner && other.shape is not null && other.body is { } oBody && oBody != tBody
+            var c = other.Collider;
+            if (c.world == _owner && c.shape is not null && c.body is { } oBody && oBody != tBody
                 && MovedTogether(trigger, other))
             {
                 Inside(trigger, other, stamp, TriggerKind.Stay);
@@ -406,24 +487,24 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Both hang under one transform by chains unchanged since the last update, and neither shape is new.</summary>
-    private bool MovedTogether(Collider a, Collider b) => RigidRoot(a) is { } root && root == RigidRoot(b);
+    private bool MovedTogether(TriggerState a, TriggerState b) => RigidRoot(a) is { } root && root == RigidRoot(b);
 
     /// <summary>
     /// The transform that carried the collider since the last update: the first one up its chain that changed
     /// itself (its own pose, scale or parent), or the top of the chain if none did. Null while its shape is
     /// new: a new shape has no answers to keep.
     /// </summary>
-    private Transform? RigidRoot(Collider c)
+    private Transform? RigidRoot(TriggerState c)
     {
         var update = _update;
-        if (c.rigidRootUpdate != update)
+        if (c.RigidRootUpdate != update)
         {
-            c.rigidRootUpdate = update;
+            c.RigidRootUpdate = update;
             Transform? root = null;
-            if (c.shapeUpdate < update - 1)
+            if (c.ShapeUpdate < update - 1)
             {
                 var since = _since;
-                var t = c.ownTransform ??= c.transform;
+                var t = c.Transform;
                 while (t.LocalVersion <= since && t.parent is { } up)
                 {
                     t = up;
@@ -432,15 +513,15 @@ internal sealed partial class TriggerSystem
                 root = t;
             }
 
-            c.rigidRoot = root;
+            c.RigidRoot = root;
         }
 
-        return c.rigidRoot;
+        return c.RigidRoot;
     }
 
-    private void QueryTree(Collider trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
+    private void QueryTree(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
     {
-        var box = trigger.triggerBox;
+        var box = trigger.Box;
         _candidates.Clear();
         _owner.Jitter.DynamicTree.Query(_candidates, in box);
         for (var k = 0; k < _candidates.Count; k++)
@@ -452,17 +533,26 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private void Consider(Collider trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, int stamp)
+    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, int stamp)
     {
-        var other = shape.Collider;
-        if (other.markNow == stamp || other.shape != shape || other.body is not { } oBody || oBody == tBody
+        var c = shape.Collider;
+        if (c.shape == shape && c.triggerSlot >= 0)
+        {
+            Consider(trigger, tShape, tBody, _states[c.triggerSlot], step, stamp);
+        }
+    }
+
+    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, int stamp)
+    {
+        var c = other.Collider;
+        if (other.MarkNow == stamp || c.shape is not { } shape || c.body is not { } oBody || oBody == tBody
             || (tBody.IsStatic && oBody.IsStatic))
         {
             return;
         }
 
-        var wasInside = other.markBefore == stamp;
-        if ((!trigger.triggerRestless && oBody.IsResting(step)) || MovedTogether(trigger, other))
+        var wasInside = other.MarkBefore == stamp;
+        if ((!trigger.Restless && oBody.IsResting(step)) || MovedTogether(trigger, other))
         {
             // neither moved, or both as one: the answer stands
             if (wasInside)
@@ -491,14 +581,14 @@ internal sealed partial class TriggerSystem
         return ref shape.Placed;
     }
 
-    private void Inside(Collider trigger, Collider other, int stamp, TriggerKind kind)
+    private void Inside(TriggerState trigger, TriggerState other, int stamp, TriggerKind kind)
     {
-        other.markNow = stamp;
-        trigger.insideNow!.Add(other);
+        other.MarkNow = stamp;
+        trigger.InsideNow.Add(other);
         Emit(kind, trigger, other);
     }
 
-    private void Emit(TriggerKind kind, Collider a, Collider b)
+    private void Emit(TriggerKind kind, TriggerState a, TriggerState b)
     {
         if (Wants(a, kind) || Wants(b, kind))
         {
@@ -506,49 +596,56 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    /// <summary>
+    /// Asked again while delivering (an earlier handler may have added a component); a collider that left the
+    /// world in an earlier handler has handed its state on, so it is asked directly.
+    /// </summary>
+    private bool WantsNow(TriggerState s, Collider c, TriggerKind kind) =>
+        c.triggerSlot >= 0 && _states[c.triggerSlot] == s ? Wants(s, kind) : PhysicsMessages.WantsTrigger(c, kind);
+
     /// <summary>Someone on the trigger or among what it holds handles stays (looked up again when that can change).</summary>
-    private static bool StayInterest(Collider t)
+    private static bool StayInterest(TriggerState t)
     {
         var version = Core.GameObject.componentsVersion;
-        if (t.stayInterestVersion != version)
+        if (t.StayInterestVersion != version)
         {
-            t.stayInterestVersion = version;
+            t.StayInterestVersion = version;
             var any = Wants(t, TriggerKind.Stay);
-            var inside = t.insideNow!;
+            var inside = t.InsideNow;
             for (var k = 0; k < inside.Count && !any; k++)
             {
                 any = Wants(inside[k], TriggerKind.Stay);
             }
 
-            t.stayInterest = any;
+            t.StayInterest = any;
         }
 
-        return t.stayInterest;
+        return t.StayInterest;
     }
 
     // volumes hold many pieces: who handles trigger moments is looked up again only when components change
-    private static bool Wants(Collider c, TriggerKind kind)
+    private static bool Wants(TriggerState s, TriggerKind kind)
     {
         var version = Core.GameObject.componentsVersion;
-        if (c.wantsTriggerVersion != version)
+        if (s.WantsVersion != version)
         {
-            c.wantsTriggerVersion = version;
-            c.wantsTriggerEnter = PhysicsMessages.WantsTrigger(c, TriggerKind.Enter);
-            c.wantsTriggerStay = PhysicsMessages.WantsTrigger(c, TriggerKind.Stay);
-            c.wantsTriggerExit = PhysicsMessages.WantsTrigger(c, TriggerKind.Exit);
+            s.WantsVersion = version;
+            s.WantsEnter = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Enter);
+            s.WantsStay = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Stay);
+            s.WantsExit = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Exit);
         }
 
         return kind switch
         {
-            TriggerKind.Enter => c.wantsTriggerEnter,
-            TriggerKind.Stay => c.wantsTriggerStay,
-            _ => c.wantsTriggerExit,
+            TriggerKind.Enter => s.WantsEnter,
+            TriggerKind.Stay => s.WantsStay,
+            _ => s.WantsExit,
         };
     }
 
-    private void Untrack(Collider c)
+    private void Untrack(TriggerState s)
     {
-        var i = c.triggerIndex;
+        var i = s.TriggerIndex;
         if (i < 0)
         {
             return;
@@ -556,26 +653,29 @@ internal sealed partial class TriggerSystem
 
         var last = _triggers[^1];
         _triggers[i] = last;
-        last.triggerIndex = i;
+        last.TriggerIndex = i;
         _triggers.RemoveAt(_triggers.Count - 1);
         _boxes[i] = _boxes[^1];
         _boxes.RemoveAt(_boxes.Count - 1);
-        c.triggerIndex = -1;
-        c.cluster = null;
-        if (c.insideNow is { } inside)
+        s.TriggerIndex = -1;
+        s.Cluster = null;
+        var inside = s.InsideNow;
+        for (var k = 0; k < inside.Count; k++)
         {
-            for (var k = 0; k < inside.Count; k++)
-            {
-                inside[k].containers?.Remove(c);
-            }
-
-            inside.Clear();
+            inside[k].Containers.Remove(s);
         }
 
-        c.insideBefore?.Clear();
+        inside.Clear();
+        s.InsideBefore.Clear();
     }
 
-    private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B);
+    /// <summary>The colliders are kept beside their states: a state that was handed on still names the collider it was for.</summary>
+    private readonly record struct TriggerEvent(TriggerKind Kind, TriggerState A, TriggerState B, Collider ACollider, Collider BCollider)
+    {
+        public TriggerEvent(TriggerKind kind, TriggerState a, TriggerState b) : this(kind, a, b, a.Collider, b.Collider)
+        {
+        }
+    }
 }
 
 internal enum TriggerKind
