@@ -18,42 +18,17 @@ public static class ProfileJson
         using (var w = new Utf8JsonWriter(buffer, Options))
         {
             w.WriteStartObject();
-            w.WriteNumber("totalStarsCount", p.totalStarsCount);
-            w.WriteNumber("totalLightBombCount", p.totalLightBombCount);
-            w.WriteNumber("totalTornadoCount", p.totalTornadoCount);
-            w.WriteNumber("NitrosCount", p.NitrosCount);
-            IntList(w, "StarsList", p.StarsList);
-            IntList(w, "StarsListMultiplayer", p.StarsListMultiplayer);
-            w.WriteNumber("Rank", p.Rank);
-            w.WriteNumber("xpoints", p.xpoints);
-            CharacterList(w, "PlayersList", p.PlayersList);
-            w.WriteNumber("CurrentSelectedCharacter", p.CurrentSelectedCharacter);
-            w.WriteNumber("CurrentSelectedCharacterToBuy", p.CurrentSelectedCharacterToBuy);
-            w.WriteNumber("CurrentMode", p.CurrentMode);
-            w.WriteNumber("CurrentEnvironment", p.CurrentEnvironment);
-            w.WriteNumber("SelectedControl", p.SelectedControl);
-            w.WriteBoolean("isSoundOn", p.isSoundOn);
-            w.WriteBoolean("isHighQuality", p.isHighQuality);
-            FloatList(w, "BestTime", p.BestTime);
-            w.WriteNumber("LastWinCount", p.LastWinCount);
-            w.WriteString("playerName", p.playerName);
-            w.WriteBoolean("isPlayerNameSet", p.isPlayerNameSet);
-            w.WriteNumber("multiplayerLevel", p.multiplayerLevel);
-            w.WriteNumber("multiplayerLevelOnline", p.multiplayerLevelOnline);
-            w.WriteBoolean("isNotFirstTime", p.isNotFirstTime);
-            w.WriteBoolean("isRateUSDone", p.isRateUSDone);
-            w.WriteNumber("currentSelectLevel", p.currentSelectLevel);
-            w.WriteNumber("currentSelectLevelMultiPlayer", p.currentSelectLevelMultiPlayer);
-            w.WriteBoolean("isNotFirstTimeGameStarted", p.isNotFirstTimeGameStarted);
-            w.WriteNumber("LastUnlockedLevel", p.LastUnlockedLevel);
-            w.WriteNumber("LastUnlockedLevelMultiPlayer", p.LastUnlockedLevelMultiPlayer);
-            Float(w, "SensivityValue", p.SensivityValue);
-            w.WriteString("userId", p.userId);
-            w.WriteBoolean("isLogedIn", p.isLogedIn);
-            w.WriteBoolean("isLogedInWithFB", p.isLogedInWithFB);
-            w.WriteString("countryCode", p.countryCode);
-            w.WriteNumber("playerAwatarId", p.playerAwatarId);
-            w.WriteBoolean("autoSelectCountry", p.autoSelectCountry);
+            foreach (var m in ProfileLayout.Members)
+            {
+                switch (m.Kind)
+                {
+                    case ProfileMemberKind.IntList: IntList(w, m.Name, m.As<ProfileList<int>?>().Get(p)); break;
+                    case ProfileMemberKind.FloatList: FloatList(w, m.Name, m.As<ProfileList<float>?>().Get(p)); break;
+                    case ProfileMemberKind.CharacterList: CharacterList(w, m.Name, m.As<ProfileList<SCPlayerDataContainer?>?>().Get(p)); break;
+                    case ProfileMemberKind.String: w.WriteString(m.Name, m.As<string?>().Get(p)); break;
+                    default: Primitive(w, m, p); break;
+                }
+            }
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
@@ -84,21 +59,20 @@ public static class ProfileJson
                 continue;
             }
             w.WriteStartObject();
-            w.WriteNumber("ID", c.ID);
-            w.WriteNumber("UnlockPrice", c.UnlockPrice);
-            w.WriteNumber("UpgradePrice", c.UpgradePrice);
-            w.WriteNumber("UpgradeLevel", c.UpgradeLevel);
-            Float(w, "Health", c.Health);
-            w.WriteNumber("ZoomValue", c.ZoomValue);
-            Float(w, "Accelration", c.Accelration);
-            Float(w, "Range", c.Range);
-            w.WriteNumber("ZoomIndex", c.ZoomIndex);
-            Float(w, "Accuracy", c.Accuracy);
-            w.WriteBoolean("isLocked", c.isLocked);
-            w.WriteBoolean("isFullyUpgraded", c.isFullyUpgraded);
+            foreach (var m in ProfileLayout.CharacterMembers) Primitive(w, m, c);
             w.WriteEndObject();
         }
         ListTail(w);
+    }
+
+    private static void Primitive<TRecord>(Utf8JsonWriter w, ProfileMember<TRecord> m, TRecord record)
+    {
+        switch (m.Kind)
+        {
+            case ProfileMemberKind.Int: w.WriteNumber(m.Name, m.As<int>().Get(record)); break;
+            case ProfileMemberKind.Bool: w.WriteBoolean(m.Name, m.As<bool>().Get(record)); break;
+            case ProfileMemberKind.Float: Float(w, m.Name, m.As<float>().Get(record)); break;
+        }
     }
 
     private static bool ListHead<T>(Utf8JsonWriter w, string name, ProfileList<T>? list)

@@ -36,45 +36,15 @@ internal readonly ref struct ProfileReader
         var names = root.Info.MemberNames;
         for (int i = 0; i < names.Length; i++)
         {
+            if (!ProfileLayout.MembersByName.TryGetValue(names[i], out var m)) continue;
             var v = root.Values[i];
-            switch (names[i])
+            switch (m.Kind)
             {
-                case "totalStarsCount": p.totalStarsCount = Int(v, names[i]); break;
-                case "totalLightBombCount": p.totalLightBombCount = Int(v, names[i]); break;
-                case "totalTornadoCount": p.totalTornadoCount = Int(v, names[i]); break;
-                case "NitrosCount": p.NitrosCount = Int(v, names[i]); break;
-                case "StarsList": p.StarsList = IntList(v, names[i]); break;
-                case "StarsListMultiplayer": p.StarsListMultiplayer = IntList(v, names[i]); break;
-                case "Rank": p.Rank = Int(v, names[i]); break;
-                case "xpoints": p.xpoints = Int(v, names[i]); break;
-                case "PlayersList": p.PlayersList = CharacterList(v, names[i]); break;
-                case "CurrentSelectedCharacter": p.CurrentSelectedCharacter = Int(v, names[i]); break;
-                case "CurrentSelectedCharacterToBuy": p.CurrentSelectedCharacterToBuy = Int(v, names[i]); break;
-                case "CurrentMode": p.CurrentMode = Int(v, names[i]); break;
-                case "CurrentEnvironment": p.CurrentEnvironment = Int(v, names[i]); break;
-                case "SelectedControl": p.SelectedControl = Int(v, names[i]); break;
-                case "isSoundOn": p.isSoundOn = Bool(v, names[i]); break;
-                case "isHighQuality": p.isHighQuality = Bool(v, names[i]); break;
-                case "BestTime": p.BestTime = FloatList(v, names[i]); break;
-                case "LastWinCount": p.LastWinCount = Int(v, names[i]); break;
-                case "playerName": p.playerName = Text(v, names[i]); break;
-                case "isPlayerNameSet": p.isPlayerNameSet = Bool(v, names[i]); break;
-                case "multiplayerLevel": p.multiplayerLevel = Int(v, names[i]); break;
-                case "multiplayerLevelOnline": p.multiplayerLevelOnline = Int(v, names[i]); break;
-                case "isNotFirstTime": p.isNotFirstTime = Bool(v, names[i]); break;
-                case "isRateUSDone": p.isRateUSDone = Bool(v, names[i]); break;
-                case "currentSelectLevel": p.currentSelectLevel = Int(v, names[i]); break;
-                case "currentSelectLevelMultiPlayer": p.currentSelectLevelMultiPlayer = Int(v, names[i]); break;
-                case "isNotFirstTimeGameStarted": p.isNotFirstTimeGameStarted = Bool(v, names[i]); break;
-                case "LastUnlockedLevel": p.LastUnlockedLevel = Int(v, names[i]); break;
-                case "LastUnlockedLevelMultiPlayer": p.LastUnlockedLevelMultiPlayer = Int(v, names[i]); break;
-                case "SensivityValue": p.SensivityValue = Float(v, names[i]); break;
-                case "userId": p.userId = Text(v, names[i]); break;
-                case "isLogedIn": p.isLogedIn = Bool(v, names[i]); break;
-                case "isLogedInWithFB": p.isLogedInWithFB = Bool(v, names[i]); break;
-                case "countryCode": p.countryCode = Text(v, names[i]); break;
-                case "playerAwatarId": p.playerAwatarId = Int(v, names[i]); break;
-                case "autoSelectCountry": p.autoSelectCountry = Bool(v, names[i]); break;
+                case ProfileMemberKind.IntList: m.As<ProfileList<int>?>().Set(p, IntList(v, m.Name)); break;
+                case ProfileMemberKind.FloatList: m.As<ProfileList<float>?>().Set(p, FloatList(v, m.Name)); break;
+                case ProfileMemberKind.CharacterList: m.As<ProfileList<SCPlayerDataContainer?>?>().Set(p, CharacterList(v, m.Name)); break;
+                case ProfileMemberKind.String: m.As<string?>().Set(p, Text(v, m.Name)); break;
+                default: ReadPrimitive(m, p, v); break;
             }
         }
         return p;
@@ -86,24 +56,19 @@ internal readonly ref struct ProfileReader
         var names = node.Info.MemberNames;
         for (int i = 0; i < names.Length; i++)
         {
-            var v = node.Values[i];
-            switch (names[i])
-            {
-                case "ID": c.ID = Int(v, names[i]); break;
-                case "UnlockPrice": c.UnlockPrice = Int(v, names[i]); break;
-                case "UpgradePrice": c.UpgradePrice = Int(v, names[i]); break;
-                case "UpgradeLevel": c.UpgradeLevel = Int(v, names[i]); break;
-                case "Health": c.Health = Float(v, names[i]); break;
-                case "ZoomValue": c.ZoomValue = Int(v, names[i]); break;
-                case "Accelration": c.Accelration = Float(v, names[i]); break;
-                case "Range": c.Range = Float(v, names[i]); break;
-                case "ZoomIndex": c.ZoomIndex = Int(v, names[i]); break;
-                case "Accuracy": c.Accuracy = Float(v, names[i]); break;
-                case "isLocked": c.isLocked = Bool(v, names[i]); break;
-                case "isFullyUpgraded": c.isFullyUpgraded = Bool(v, names[i]); break;
-            }
+            if (ProfileLayout.CharacterMembersByName.TryGetValue(names[i], out var m)) ReadPrimitive(m, c, node.Values[i]);
         }
         return c;
+    }
+
+    private static void ReadPrimitive<TRecord>(ProfileMember<TRecord> m, TRecord record, NrbfValue v)
+    {
+        switch (m.Kind)
+        {
+            case ProfileMemberKind.Int: m.As<int>().Set(record, Int(v, m.Name)); break;
+            case ProfileMemberKind.Bool: m.As<bool>().Set(record, Bool(v, m.Name)); break;
+            case ProfileMemberKind.Float: m.As<float>().Set(record, Float(v, m.Name)); break;
+        }
     }
 
     private ProfileList<int>? IntList(NrbfValue v, string member)

@@ -13,19 +13,6 @@ internal sealed class ProfileWriter
 
     private static readonly string[] ListMemberNames = ["_items", "_size", "_version"];
 
-    private static readonly string[] CharacterMemberNames =
-    [
-        "ID", "UnlockPrice", "UpgradePrice", "UpgradeLevel", "Health", "ZoomValue",
-        "Accelration", "Range", "ZoomIndex", "Accuracy", "isLocked", "isFullyUpgraded",
-    ];
-
-    private static readonly NrbfPrimitiveType[] CharacterMemberTypes =
-    [
-        NrbfPrimitiveType.Int32, NrbfPrimitiveType.Int32, NrbfPrimitiveType.Int32, NrbfPrimitiveType.Int32,
-        NrbfPrimitiveType.Single, NrbfPrimitiveType.Int32, NrbfPrimitiveType.Single, NrbfPrimitiveType.Single,
-        NrbfPrimitiveType.Int32, NrbfPrimitiveType.Single, NrbfPrimitiveType.Boolean, NrbfPrimitiveType.Boolean,
-    ];
-
     private readonly NrbfByteWriter w;
     private readonly Queue<Pending> pending = new();
     private int nextId = LibraryId + 1;
@@ -109,42 +96,28 @@ internal sealed class ProfileWriter
 
     private void WriteProfileValues(PlayerDataSerializeable p)
     {
-        w.Int32(p.totalStarsCount);
-        w.Int32(p.totalLightBombCount);
-        w.Int32(p.totalTornadoCount);
-        w.Int32(p.NitrosCount);
-        Reference(PendingKind.IntList, p.StarsList);
-        Reference(PendingKind.IntList, p.StarsListMultiplayer);
-        w.Int32(p.Rank);
-        w.Int32(p.xpoints);
-        Reference(PendingKind.CharacterList, p.PlayersList);
-        w.Int32(p.CurrentSelectedCharacter);
-        w.Int32(p.CurrentSelectedCharacterToBuy);
-        w.Int32(p.CurrentMode);
-        w.Int32(p.CurrentEnvironment);
-        w.Int32(p.SelectedControl);
-        w.Bool(p.isSoundOn);
-        w.Bool(p.isHighQuality);
-        Reference(PendingKind.FloatList, p.BestTime);
-        w.Int32(p.LastWinCount);
-        Text(p.playerName);
-        w.Bool(p.isPlayerNameSet);
-        w.Int32(p.multiplayerLevel);
-        w.Int32(p.multiplayerLevelOnline);
-        w.Bool(p.isNotFirstTime);
-        w.Bool(p.isRateUSDone);
-        w.Int32(p.currentSelectLevel);
-        w.Int32(p.currentSelectLevelMultiPlayer);
-        w.Bool(p.isNotFirstTimeGameStarted);
-        w.Int32(p.LastUnlockedLevel);
-        w.Int32(p.LastUnlockedLevelMultiPlayer);
-        w.Single(p.SensivityValue);
-        Text(p.userId);
-        w.Bool(p.isLogedIn);
-        w.Bool(p.isLogedInWithFB);
-        Text(p.countryCode);
-        w.Int32(p.playerAwatarId);
-        w.Bool(p.autoSelectCountry);
+        foreach (var m in ProfileLayout.Members)
+        {
+            switch (m.Kind)
+            {
+                case ProfileMemberKind.IntList: Reference(PendingKind.IntList, m.As<ProfileList<int>?>().Get(p)); break;
+                case ProfileMemberKind.FloatList: Reference(PendingKind.FloatList, m.As<ProfileList<float>?>().Get(p)); break;
+                case ProfileMemberKind.CharacterList: Reference(PendingKind.CharacterList, m.As<ProfileList<SCPlayerDataContainer?>?>().Get(p)); break;
+                case ProfileMemberKind.String: Text(m.As<string?>().Get(p)); break;
+                default: WritePrimitive(m, p); break;
+            }
+        }
+    }
+
+    private void WritePrimitive<TRecord>(ProfileMember<TRecord> m, TRecord record)
+    {
+        switch (m.Kind)
+        {
+            case ProfileMemberKind.Int: w.Int32(m.As<int>().Get(record)); break;
+            case ProfileMemberKind.Bool: w.Bool(m.As<bool>().Get(record)); break;
+            case ProfileMemberKind.Float: w.Single(m.As<float>().Get(record)); break;
+            default: throw new InvalidOperationException($"{m.Name} is not a number or truth value");
+        }
     }
 
     private void Reference(PendingKind kind, object? target)
@@ -293,24 +266,14 @@ internal sealed class ProfileWriter
             w.Record(NrbfRecordType.ClassWithMembersAndTypes);
             w.Int32(id);
             w.String(SaveFileNames.CharacterClass);
-            w.Int32(CharacterMemberNames.Length);
-            foreach (var name in CharacterMemberNames) w.String(name);
-            foreach (var _ in CharacterMemberTypes) w.Byte((byte)NrbfBinaryType.Primitive);
-            foreach (var type in CharacterMemberTypes) w.Byte((byte)type);
+            var members = ProfileLayout.CharacterMembers;
+            w.Int32(members.Length);
+            foreach (var m in members) w.String(m.Name);
+            foreach (var m in members) w.Byte((byte)BinaryTypeOf(m.Kind));
+            foreach (var m in members) WriteAdditionalInfo(m.Kind);
             w.Int32(LibraryId);
         }
-        w.Int32(c.ID);
-        w.Int32(c.UnlockPrice);
-        w.Int32(c.UpgradePrice);
-        w.Int32(c.UpgradeLevel);
-        w.Single(c.Health);
-        w.Int32(c.ZoomValue);
-        w.Single(c.Accelration);
-        w.Single(c.Range);
-        w.Int32(c.ZoomIndex);
-        w.Single(c.Accuracy);
-        w.Bool(c.isLocked);
-        w.Bool(c.isFullyUpgraded);
+        foreach (var m in ProfileLayout.CharacterMembers) WritePrimitive(m, c);
     }
 
     private static NrbfBinaryType BinaryTypeOf(ProfileMemberKind kind) => kind switch
