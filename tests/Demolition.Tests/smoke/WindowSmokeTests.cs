@@ -20,7 +20,7 @@ public sealed class WindowSmokeTests
                  "--frames", "120", "--screenshot", shot, "--data-dir", dir.FullName]);
 
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
-            Assert.Matches(@"frames: 120, simulated seconds: \d+\.\d+, median frame ms: \d+\.\d+", stdout);
+            Assert.Matches(@"frames: 120, simulated seconds: \d+\.\d+, median frame ms: \d+\.\d+, p95 frame ms: \d+\.\d+, worst frame ms: \d+\.\d+", stdout);
             Assert.True(File.Exists(shot), "no screenshot at the full path asked for");
             Assert.True(PngCodec.TryDecode(File.ReadAllBytes(shot), out var px, out int w, out int h), "screenshot is not a PNG");
             Assert.Equal((1280, 720), (w, h));
@@ -63,7 +63,7 @@ public sealed class WindowSmokeTests
                 new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
 
             Assert.True(code == 0, $"exit {code}\n{stderr}");
-            Assert.Matches(@"(?m)^frames: 30, simulated seconds: 0\.500, median frame ms: \d+\.\d\d", stdout);
+            Assert.Matches(@"(?m)^frames: 30, simulated seconds: 0\.500, median frame ms: \d+\.\d\d, p95 frame ms: \d+\.\d\d, worst frame ms: \d+\.\d\d", stdout);
         }
         finally
         {

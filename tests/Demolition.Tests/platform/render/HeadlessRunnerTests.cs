@@ -27,7 +27,7 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(0, code);
         Assert.Equal(90, Time.frameCount);
         Assert.Equal(1.5f, Time.unscaledTime, 3);
-        Assert.Matches(@"^frames: 90, simulated seconds: 1\.500, median frame ms: \d+\.\d\d\r?\n$", output.ToString());
+        Assert.Matches(@"^frames: 90, simulated seconds: 1\.500, median frame ms: \d+\.\d\d, p95 frame ms: \d+\.\d\d, worst frame ms: \d+\.\d\d\r?\n$", output.ToString());
     }
 
     [Fact]
