@@ -18,12 +18,19 @@ public static class GameCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot aims, fires and presses the level-complete buttons" };
+        var botPowerUps = new Option<string>("--bot-powerups")
+        {
+            Description = "With --autoplay: on (the default), the bot spends power-ups; off, it only shoots",
+            DefaultValueFactory = _ => "on",
+            Arity = ArgumentArity.ExactlyOne,
+        };
+        botPowerUps.AcceptOnlyFromAmong("on", "off");
         frames.CustomParser = r => WholeNumber(r, "--frames", 1);
         seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue);
 
         var root = new RootCommand("Demolition: knock the building down.")
         {
-            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay,
+            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps,
         };
         root.SetAction(parse => play(new GameOptions
         {
@@ -34,6 +41,7 @@ public static class GameCommandLine
             Screenshot = parse.GetValue(screenshot),
             Fullscreen = parse.GetValue(fullscreen),
             Autoplay = parse.GetValue(autoplay),
+            BotPowerUps = parse.GetValue(botPowerUps) != "off",
         }));
 
         var save = new Command("save", "Inspect or create save files");

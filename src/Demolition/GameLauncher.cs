@@ -28,7 +28,9 @@ internal static class GameLauncher
         if (script is not null)
         {
             // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
-            AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1);
+            // One line per completed level goes to the output, before the run's summary.
+            AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1,
+                options.BotPowerUps, Console.Out);
             // A demo runs at a steady pace, so --frames N lasts about N/60 seconds.
             if (!options.Headless) Application.targetFrameRate = 60;
         }

@@ -10,4 +10,6 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the bot spends power-ups.</summary>
+    public bool BotPowerUps { get; init; } = true;
 }

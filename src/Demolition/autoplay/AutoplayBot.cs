@@ -48,6 +48,12 @@ public sealed class AutoplayBot : Component
     /// <summary>Seed of the bot's own choices (which piece to aim at).</summary>
     public int seed = 1;
 
+    /// <summary>The bot spends power-ups (a tornado or a light bomb once a level); off, it only shoots.</summary>
+    public bool usePowerUps = true;
+
+    /// <summary>Gets one line per completed level: <c>level N: H hits, S stars, T s</c>.</summary>
+    [SharedReference] public TextWriter? report;
+
     private readonly BotAim _aim = new();
     private System.Random _choices = new(1);
     private float _wait;
@@ -64,6 +70,10 @@ public sealed class AutoplayBot : Component
     private FirstPersonController? _walker;
     private Button? _fireButton;
     private GameOverMenuManager? _completeScreen;
+    private readonly List<LevelResult> _results = new();
+    private float _levelClock;
+    private float _completedAt = -1f;
+    private bool _reported = true;
 
     /// <summary>Shots (tank) and launches (on foot) the bot made on the level in play.</summary>
     public int ShotsThisLevel => _shotsThisLevel;
@@ -71,8 +81,11 @@ public sealed class AutoplayBot : Component
     /// <summary>Levels the bot has seen begin.</summary>
     public int LevelStarts => _levelStarts;
 
+    /// <summary>The levels completed so far, in order.</summary>
+    public IReadOnlyList<LevelResult> Results => _results;
+
     /// <summary>Adds a bot to the running scene, driving <paramref name="scripted"/>.</summary>
-    public static AutoplayBot Attach(ScriptedInput scripted, bool snapshots, int seed)
+    public static AutoplayBot Attach(ScriptedInput scripted, bool snapshots, int seed, bool powerUps = true, TextWriter? report = null)
     {
         ArgumentNullException.ThrowIfNull(scripted);
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
@@ -82,6 +95,8 @@ public sealed class AutoplayBot : Component
             bot.input = scripted;
             bot.takeSnapshots = snapshots;
             bot.seed = seed;
+            bot.usePowerUps = powerUps;
+            bot.report = report;
             return bot;
         }
     }
@@ -114,6 +129,11 @@ public sealed class AutoplayBot : Component
         }
 
         _wasOver = over;
+        _levelClock += dt;
+        if (game.isGameOver && _completedAt < 0f)
+        {
+            _completedAt = _levelClock;
+        }
 
         if (Time.timeScale == 0f && OnFullScreenOverlay())
         {
@@ -135,6 +155,7 @@ public sealed class AutoplayBot : Component
 
         if (game.currentMenuName == MenuNames.GAME_OVER)
         {
+            Report();
             _aim.ReleaseAll(input);
             OnCompleteScreen(dt);
             return;
@@ -193,8 +214,27 @@ public sealed class AutoplayBot : Component
         _playSnapshotTaken = false;
         _completeSnapshotTaken = false;
         _powerUpTried = false;
-        _aim.Forget();
+        _aim.NewLevel();
         _wait = 0.3f;
+        _levelClock = 0f;
+        _completedAt = -1f;
+        _reported = false;
+    }
+
+    /// <summary>Once a level, on its complete screen: the hits, the stars and the seconds it took.</summary>
+    private void Report()
+    {
+        if (_reported)
+        {
+            return;
+        }
+
+        _reported = true;
+        int hits = MConstants.TOTAL_HITS;
+        var result = new LevelResult(MConstants.CurrentLevelNumber, hits, GameOverMenuManager.Bracket(hits).stars,
+            _completedAt < 0f ? _levelClock : _completedAt);
+        _results.Add(result);
+        report?.WriteLine(result.ToString());
     }
 
     /// <summary>
@@ -203,7 +243,9 @@ public sealed class AutoplayBot : Component
     /// </summary>
     private bool TryPowerUp(GameManager game)
     {
-        if (_powerUpTried || _shotsThisLevel < 1 || _wait > 0f || game.isPowerUpInProcess || !game.tarnadoBtn.activeInHierarchy)
+        // After the first shot, or sooner when the aim keeps failing to settle.
+        if (!usePowerUps || _powerUpTried || (_shotsThisLevel < 1 && _aim.GiveUpsInARow < 2) || _wait > 0f ||
+            game.isPowerUpInProcess || !game.tarnadoBtn.activeInHierarchy)
         {
             return false;
         }
@@ -247,7 +289,13 @@ public sealed class AutoplayBot : Component
         _aim.Retarget(_choices, _gun.muzzle.position);
         bool aligned = _aim.SteerGun(input!, _gun, entry.launchVelocity, MathF.Abs(Physics.gravity.Y),
             Time.deltaTime * GameManager.sensitivity);
-        if (!aligned || !_gun.IsReady || _wait > 0f)
+        if (!aligned)
+        {
+            _aim.Unsettled(Time.unscaledDeltaTime);
+        }
+
+        // Target after target given up: fire where the gun points rather than stand idle.
+        if ((!aligned && _aim.GiveUpsInARow < 3) || !_gun.IsReady || _wait > 0f)
         {
             return;
         }
@@ -277,7 +325,12 @@ public sealed class AutoplayBot : Component
         var eye = _walker.cameraTransform;
         _aim.Retarget(_choices, eye.position);
         bool aligned = _aim.SteerView(input!, _walker.transform, eye, _walker.mouseLook.keyTurnSpeed * Time.deltaTime);
-        if (!aligned || _wait > 0f)
+        if (!aligned)
+        {
+            _aim.Unsettled(Time.unscaledDeltaTime);
+        }
+
+        if ((!aligned && _aim.GiveUpsInARow < 3) || _wait > 0f)
         {
             return;
         }
@@ -296,7 +349,7 @@ public sealed class AutoplayBot : Component
 
         _wait = pause;
         // The next shot goes for another piece: this one may well be gone.
-        _aim.Forget();
+        _aim.Shot();
     }
 
     private void OnCompleteScreen(float dt)

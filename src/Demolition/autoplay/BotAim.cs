@@ -16,15 +16,64 @@ internal sealed class BotAim
 
     private static readonly KeyCode[] AimKeys = [KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
 
+    /// <summary>Seconds of aiming that does not settle on a target before the bot gives it up for another.</summary>
+    public const float GiveUpSeconds = 3f;
+
     private readonly bool[] _held = new bool[AimKeys.Length];
+    private readonly HashSet<Component> _givenUp = new();
     private Component? _piece;
+    private float _unsettled;
 
     /// <summary>Where the bot aims now (valid while <see cref="HasTarget"/>).</summary>
     public Vector3 Target { get; private set; }
 
     public bool HasTarget => _piece != null;
 
-    public void Forget() => _piece = null;
+    /// <summary>Targets given up in a row since the last shot.</summary>
+    public int GiveUpsInARow { get; private set; }
+
+    public void Forget()
+    {
+        _piece = null;
+        _unsettled = 0f;
+    }
+
+    /// <summary>A shot went off: the next one goes for another piece.</summary>
+    public void Shot()
+    {
+        Forget();
+        GiveUpsInARow = 0;
+    }
+
+    /// <summary>A new level: nothing is given up yet.</summary>
+    public void NewLevel()
+    {
+        Shot();
+        _givenUp.Clear();
+    }
+
+    /// <summary>
+    /// One more frame in which the aim did not settle. After <see cref="GiveUpSeconds"/> of it the target is
+    /// given up for the rest of the level (it may lie where the gun cannot point) and true is returned.
+    /// </summary>
+    public bool Unsettled(float seconds)
+    {
+        if (_piece == null)
+        {
+            return false;
+        }
+
+        _unsettled += seconds;
+        if (_unsettled < GiveUpSeconds)
+        {
+            return false;
+        }
+
+        _givenUp.Add(_piece);
+        GiveUpsInARow++;
+        Forget();
+        return true;
+    }
 
     /// <summary>Keeps the target while its piece still stands; otherwise picks another, seen from <paramref name="from"/>.</summary>
     public void Retarget(System.Random choices, Vector3 from)
@@ -35,7 +84,15 @@ internal sealed class BotAim
             return;
         }
 
+        _unsettled = 0f;
         _piece = Pick(choices, from);
+        if (_piece == null && _givenUp.Count > 0)
+        {
+            // Everything left was given up once: try them all again rather than stand idle.
+            _givenUp.Clear();
+            _piece = Pick(choices, from);
+        }
+
         if (_piece != null)
         {
             Target = _piece.transform.position;
@@ -172,7 +229,7 @@ internal sealed class BotAim
         float low = float.MaxValue, high = float.MinValue;
         foreach (var piece in pieces)
         {
-            if (!Standing(piece))
+            if (!Standing(piece) || _givenUp.Contains(piece))
             {
                 continue;
             }
@@ -192,7 +249,7 @@ internal sealed class BotAim
         float bestScore = float.MaxValue;
         foreach (var piece in pieces)
         {
-            if (!Standing(piece))
+            if (!Standing(piece) || _givenUp.Contains(piece))
             {
                 continue;
             }

@@ -93,17 +93,7 @@ public sealed class FractureControoler : Component
         bool frozen = IsFrozen;
         if (rigid.isKinematic || frozen)
         {
-            var hud = HudMenuManager.Instance;
-            hud.CurrentObjectsFractured += 1;
-            if (adjacantManager != null)
-            {
-                adjacantManager.totalFracturedList.Add(this);
-                if (adjacantManager.checkUpper)
-                {
-                    adjacantManager.CheckUpper();
-                }
-            }
-            hud.CheckGameOver();
+            CountBreak();
         }
 
         rigid.isKinematic = false;
@@ -113,6 +103,33 @@ public sealed class FractureControoler : Component
         {
             Invoke(nameof(DeActiveSelf), Random.Range(10, 15));
         }
+    }
+
+    /// <summary>
+    /// Torn out of the building without a break (the tornado's outer field frees it): a held piece counts once,
+    /// as a break would, so a building the tornado carries off still fills the bar. Free pieces count nothing.
+    /// </summary>
+    public void OnTornLoose()
+    {
+        if (IsHeld)
+        {
+            CountBreak();
+        }
+    }
+
+    private void CountBreak()
+    {
+        var hud = HudMenuManager.Instance;
+        hud.CurrentObjectsFractured += 1;
+        if (adjacantManager != null)
+        {
+            adjacantManager.totalFracturedList.Add(this);
+            if (adjacantManager.checkUpper)
+            {
+                adjacantManager.CheckUpper();
+            }
+        }
+        hud.CheckGameOver();
     }
 
     public void DeActiveSelf()

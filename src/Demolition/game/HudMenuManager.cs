@@ -45,12 +45,23 @@ public sealed partial class HudMenuManager : Component
         var share = ProgressShare();
         healthBar.fillAmount = share / MConstants.PERCENTAGE_TO_WIN;
         if (MConstants.PERCENTAGE_TO_WIN > share) return;
+        Complete();
+    }
+
+    /// <summary>The level is complete, once: the collapse and the end-of-level blast start, and 5 s later the complete screen.</summary>
+    private void Complete()
+    {
         var game = GameManager.Instance;
         if (game.isGameOver) return;
         game.isGameOver = true;
         StartCollapse(game.isGameOverByLighting);
         Invoke(nameof(WaitToFinishGame), 5f);
     }
+
+    public override void Update() => WatchForNothingLeft();
+
+    /// <summary>Completes the level when nothing is left to break (the destruction half of this class).</summary>
+    partial void WatchForNothingLeft();
 
     public void WaitToFinishGame()
     {

@@ -7,7 +7,7 @@ using Demolition.Platform.Physics;
 namespace Demolition.Weapons;
 
 /// <summary>
-/// The tornado's second pull field: every piece that enters is freed (not broken, so not counted) and pulled
+/// The tornado's second pull field: every piece that enters is freed (counted once when it was held) and pulled
 /// with a force that falls off as 1/distance and depends on the difference of masses: toward the field when
 /// the piece is heavier than the field's own body, away from it when lighter, none when equal.
 /// </summary>
@@ -35,7 +35,11 @@ public sealed class TorGravity : Component
     public override void OnTriggerEnter(Collider other)
     {
         var body = other.attachedRigidbody;
-        if (body == null || other.gameObject.GetComponent<FractureControoler>() == null) return;
+        if (body == null) return;
+        var piece = other.gameObject.GetComponent<FractureControoler>();
+        if (piece == null) return;
+        // Counted here, while still held: the main field no longer counts a piece this field has freed.
+        piece.OnTornLoose();
         body.isKinematic = false;
         body.constraints = RigidbodyConstraints.None;
         other.transform.SetParent(null, true);

@@ -1,4 +1,5 @@
 using Demolition.Destruction;
+using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.Physics;
 
@@ -21,9 +22,10 @@ public sealed class TriggerControler : Component
         }
     }
 
-    /// <summary>A new missile at the gun point; it is not pooled and takes care of its own end.</summary>
+    /// <summary>A new missile at the gun point, counted as one hit like a shell; it is not pooled and takes care of its own end.</summary>
     public void FireMissile()
     {
+        MConstants.TOTAL_HITS += 1;
         Instantiate(missileTemplate!, gunPoint!.position, gunPoint.rotation);
     }
 

@@ -11,6 +11,8 @@ public sealed class GameCommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--seed", "1.5")]
     [InlineData("save", "dump")]
+    [InlineData("--autoplay", "--bot-powerups", "maybe")]
+    [InlineData("--autoplay", "--bot-powerups")]
     public void Bad_arguments_get_a_message_and_exit_code_2(params string[] args)
     {
         var err = new StringWriter();
@@ -33,5 +35,16 @@ public sealed class GameCommandLineTests
         {
             Headless = true, Frames = 30, Seed = -7, DataDir = "d", Screenshot = "s.png", Autoplay = true, Fullscreen = true,
         }, seen);
+        Assert.True(seen!.BotPowerUps);
+    }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void The_bot_spends_power_ups_unless_told_off(string value, bool spends)
+    {
+        GameOptions? seen = null;
+        GameCommandLine.Run(["--autoplay", "--bot-powerups", value], new StringWriter(), new StringWriter(), o => { seen = o; return 0; });
+        Assert.Equal(spends, seen!.BotPowerUps);
     }
 }

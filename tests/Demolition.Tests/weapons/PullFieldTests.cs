@@ -186,7 +186,7 @@ public sealed class PullFieldTests
         piece.attachedRigidbody!.useGravity = false;
         kit.PhysicsStep();
 
-        Assert.Equal(before, kit.Broken); // freed, not broken
+        Assert.Equal(before + 1, kit.Broken); // freed and counted, as held pieces torn out are
         Assert.False(piece.attachedRigidbody.isKinematic);
         Assert.Null(piece.transform.parent);
         float towardCentre = -piece.attachedRigidbody.velocity.X;
@@ -194,7 +194,7 @@ public sealed class PullFieldTests
     }
 
     [Fact]
-    public void A_piece_freed_by_the_second_field_is_no_longer_counted_when_the_main_field_breaks_it()
+    public void A_piece_torn_out_counts_once_whichever_field_frees_it()
     {
         using var kit = new Kit();
         var piece = kit.Piece(new Vector3(0f, 20f, 0f));
@@ -204,11 +204,14 @@ public sealed class PullFieldTests
         kit.Flow.Step();
         int before = kit.Broken;
 
-        outer.OnTriggerEnter(piece);
-        main.OnTriggerEnter(spare); // held: counted
-        main.OnTriggerEnter(piece); // free already: broken but not counted
-
+        outer.OnTriggerEnter(piece); // held: counted as it is freed
         Assert.Equal(before + 1, kit.Broken);
+        Assert.False(piece.GetComponent<FractureControoler>()!.IsHeld);
+        outer.OnTriggerEnter(piece); // caught again: free already, nothing more
+        main.OnTriggerEnter(spare); // held: counted
+        main.OnTriggerEnter(piece); // free already: broken but not counted again
+
+        Assert.Equal(before + 2, kit.Broken);
         Assert.Contains(piece.attachedRigidbody!, main.AffectedBodies);
     }
 

@@ -158,6 +158,6 @@ public sealed class WeaponsSceneTests
 
         Assert.True(game.Scene.StepUntil(() => HudMenuManager.Instance.CurrentObjectsFractured > 0, 180));
         Assert.Empty(EngineObject.FindObjectsOfType<MissileBlast>());
-        Assert.Equal(0, MConstants.TOTAL_HITS);
+        Assert.Equal(1, MConstants.TOTAL_HITS); // one launch, one hit, as a shell counts
     }
 }
