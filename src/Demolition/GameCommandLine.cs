@@ -25,12 +25,13 @@ public static class GameCommandLine
             Arity = ArgumentArity.ExactlyOne,
         };
         botPowerUps.AcceptOnlyFromAmong("on", "off");
+        var verbose = new Option<bool>("--verbose") { Description = "Show the whole log on the console, not only warnings and errors" };
         frames.CustomParser = r => WholeNumber(r, "--frames", 1);
         seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue);
 
         var root = new RootCommand("Demolition: knock the building down.")
         {
-            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps,
+            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose,
         };
         root.SetAction(parse => play(new GameOptions
         {
@@ -42,6 +43,7 @@ public static class GameCommandLine
             Fullscreen = parse.GetValue(fullscreen),
             Autoplay = parse.GetValue(autoplay),
             BotPowerUps = parse.GetValue(botPowerUps) != "off",
+            Verbose = parse.GetValue(verbose),
         }));
 
         var save = new Command("save", "Inspect or create save files");
@@ -72,9 +74,8 @@ public static class GameCommandLine
         if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
                 System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min)
             return n;
-        r.AddError(min == int.MinValue
-            ? $"{option} takes a whole number, not '{text}'."
-            : $"{option} takes a whole number of {min} or more, not '{text}'.");
+        r.AddError(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{option} takes a whole number from {min} to {int.MaxValue}, not '{text}'."));
         return null;
     }
 }

@@ -9,6 +9,8 @@ namespace Demolition;
 /// <summary>Builds the engine and the scene, then runs them in a window or headless.</summary>
 internal static class GameLauncher
 {
+    public const int ExitUnusableDataDirectory = 1;
+
     public static int Run(GameOptions options)
     {
         if (!options.Headless && !WindowHost.HasDisplay(out var reason))
@@ -17,10 +19,27 @@ internal static class GameLauncher
             return WindowHost.ExitNoDisplay;
         }
 
+        string dataDir;
+        try
+        {
+            dataDir = DataDirectory.Prepare(options.DataDir);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitUnusableDataDirectory;
+        }
+
+        // The whole log goes to log.txt; the console shows warnings and errors unless asked for everything.
+        var console = new ConsoleLogSink { Minimum = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        using var logFile = OpenLogFile(dataDir, console);
+        ILogSink sink = logFile is null ? console : new TeeLogSink(logFile, console);
+        NativeLogRouting.Install();
+
         // With --autoplay the bot's script is the game's only input, in the window too.
         var script = options.Autoplay ? new ScriptedInput() : null;
-        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script });
-        Application.persistentDataPath = DataDirectory.Prepare(options.DataDir);
+        using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script, LogSink = sink });
+        Application.persistentDataPath = dataDir;
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
@@ -36,7 +55,7 @@ internal static class GameLauncher
         }
         if (options.Headless)
         {
-            if (options.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; no screenshot in headless mode.");
+            if (options.Screenshot is not null) Debug.LogWarning("--screenshot needs a window; no screenshot in headless mode.");
             return HeadlessRunner.Run(engine, options.Frames);
         }
 
@@ -47,5 +66,18 @@ internal static class GameLauncher
             Fullscreen = options.Fullscreen,
             Input = script,
         }).Run();
+    }
+
+    private static LogFile? OpenLogFile(string dataDir, ConsoleLogSink console)
+    {
+        try
+        {
+            return LogFile.Open(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Write(LogLevel.Warning, $"No log file in {dataDir}: {e.Message.ReplaceLineEndings(" ")}");
+            return null;
+        }
     }
 }

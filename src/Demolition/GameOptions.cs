@@ -12,4 +12,5 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     /// <summary>With <see cref="Autoplay"/>: the bot spends power-ups.</summary>
     public bool BotPowerUps { get; init; } = true;
+    public bool Verbose { get; init; }
 }

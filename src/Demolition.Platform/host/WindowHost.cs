@@ -37,14 +37,28 @@ public sealed class WindowHost
             reason = "No display found (DISPLAY is not set): run with --headless, or under a virtual screen (xvfb-run).";
             return false;
         }
-        // Raylib crashes the process when its window can't reach the X server, so try the server first.
-        if (!X11Probe.CanOpen(display))
+        // Raylib crashes the process when its window can't reach the X server or finds no GLX there, so ask the
+        // server first. A server that does not answer is asked once more a moment later: a virtual screen may
+        // be starting, or have gone while another took its number.
+        var result = X11Probe.Check(display);
+        if (result == X11Probe.Result.NoServer)
         {
-            reason = $"Cannot open the display {display}: run with --headless, or under a virtual screen (xvfb-run).";
-            return false;
+            Thread.Sleep(RetryDelayMs);
+            result = X11Probe.Check(display);
         }
-        return true;
+        reason = result switch
+        {
+            X11Probe.Result.Ok => "",
+            X11Probe.Result.NoServer => $"Cannot open the display {display} (no X server answers there): run with --headless, or under a virtual screen (xvfb-run).",
+            X11Probe.Result.NoGlx => $"The display {display} has no OpenGL (its X server lacks the GLX extension): run with --headless, or on a display with OpenGL.",
+            X11Probe.Result.NoOpenGl => "No OpenGL library (libGL) is installed: install one (Mesa), or run with --headless.",
+            _ => "The X11 library (libX11) is not installed: install it, or run with --headless.",
+        };
+        return result == X11Probe.Result.Ok;
     }
+
+    /// <summary>How long the display is given to answer a second time.</summary>
+    public const int RetryDelayMs = 1000;
 
     /// <summary>Runs until done. Returns 0, or <see cref="ExitNoDisplay"/> (with a message on standard error) when no window can open.</summary>
     public int Run()

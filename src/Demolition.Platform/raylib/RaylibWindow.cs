@@ -9,7 +9,7 @@ internal static class RaylibWindow
     /// <summary>Opens the window; false when raylib could not.</summary>
     public static bool Open(int width, int height, string title, bool vsync, bool msaa, int minWidth, int minHeight, int targetFps)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogRouting.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

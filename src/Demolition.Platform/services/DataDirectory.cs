@@ -10,11 +10,47 @@ public static class DataDirectory
     public const string DefaultProductName = "Demolition";
 
     /// <summary>The data directory as a full path; created when it does not exist yet.</summary>
+    /// <exception cref="DataDirectoryException">it cannot be made or written to; the message names it and says why.</exception>
     public static string Prepare(string? overrideDir, string productName = DefaultProductName)
     {
-        var dir = Resolve(overrideDir, productName);
-        Directory.CreateDirectory(dir);
+        string dir;
+        try
+        {
+            dir = Resolve(overrideDir, productName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataDirectoryException(overrideDir ?? "", "it is not a usable path");
+        }
+        Check(dir);
         return dir;
+    }
+
+    /// <summary>Makes <paramref name="dir"/> when needed and checks that files can be written in it.</summary>
+    public static void Check(string dir)
+    {
+        // A file in the way, anywhere on the path, is named as such: the system's own message does not say.
+        for (string? at = dir; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at)) throw new DataDirectoryException(dir, at == dir ? "it is a file, not a folder" : $"{at} is a file, not a folder");
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // Writable? A probe file that is gone again at once.
+            string probe = Path.Combine(dir, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(dir, "permission denied");
+        }
+        catch (IOException e)
+        {
+            throw new DataDirectoryException(dir, e.HResult == 30 ? "the disk is read-only" : e.Message.ReplaceLineEndings(" "));
+        }
     }
 
     /// <summary>The data directory as a full path without a trailing separator, without touching the disk.</summary>

@@ -7,7 +7,8 @@ namespace Demolition.Platform.Services;
 /// <summary>
 /// Appends each event as one JSON line to <c>analytics.jsonl</c> in the data directory:
 /// <c>{"time":"2026-01-02T03:04:05.678Z","name":"level_start","parameters":{"level_index":"1"}}</c>.
-/// A failure to write loses the event and is only reported in the result.
+/// A failure to write loses the event; it is reported in the result, and the first one of a session also as a
+/// warning in the log.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService
 {
@@ -16,6 +17,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private readonly Func<string?> directory;
     private readonly TimeProvider clock;
+    private bool warned;
 
     /// <param name="directory">Asked at each event, so the data directory may be set after start-up.</param>
     public JsonLinesAnalytics(Func<string?> directory, TimeProvider? clock = null)
@@ -38,6 +40,12 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
                                       or ArgumentException or JsonException or InvalidOperationException)
         {
+            if (!warned)
+            {
+                warned = true;
+                Core.Debug.LogWarning($"Analytics events cannot be written to {Path.Combine(dir, FileName)} ({e.Message.ReplaceLineEndings(" ")}); "
+                                      + "later failures of this session are not reported again.");
+            }
             return AnalyticsResult.WriteFailed;
         }
     }

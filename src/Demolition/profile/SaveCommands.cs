@@ -18,7 +18,7 @@ public static class SaveCommands
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"save dump: cannot read {file}: {OneLine(e.Message)}");
+            stderr.WriteLine($"save dump: cannot read {file}: {SaveFile.Describe(e, file)}");
             return 1;
         }
         stdout.WriteLine(ProfileJson.Write(profile));
@@ -35,12 +35,10 @@ public static class SaveCommands
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"save new: cannot write {file}: {OneLine(e.Message)}");
+            stderr.WriteLine($"save new: cannot write {file}: {SaveFile.Describe(e, file)}");
             return 1;
         }
         stdout.WriteLine($"save new: wrote a new profile to {file}");
         return 0;
     }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -77,6 +77,7 @@ public static class SaveFile
     /// <summary>A short reason for a failed file operation, for the player: "disk full", "permission denied", ...</summary>
     public static string Describe(Exception e, string path)
     {
+        if (Directory.Exists(path)) return "it is a folder, not a file";
         switch (e)
         {
             case SaveFailedException failed:
@@ -84,7 +85,9 @@ public static class SaveFile
             case UnauthorizedAccessException:
                 return "permission denied";
             case DirectoryNotFoundException:
-                return "the folder is gone";
+                return "its folder does not exist";
+            case FileNotFoundException:
+                return "no such file";
             case IOException io when IsDiskFull(io):
                 return "disk full";
             case IOException io when io.HResult == ReadOnlyFileSystem:

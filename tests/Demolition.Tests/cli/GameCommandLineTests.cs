@@ -23,17 +23,28 @@ public sealed class GameCommandLineTests
         Assert.Contains("error:", err.ToString());
     }
 
+    [Theory]
+    [InlineData("--frames", "0", "--frames takes a whole number from 1 to 2147483647, not '0'.")]
+    [InlineData("--frames", "3000000000", "--frames takes a whole number from 1 to 2147483647, not '3000000000'.")]
+    [InlineData("--seed", "x", "--seed takes a whole number from -2147483648 to 2147483647, not 'x'.")]
+    public void Number_errors_state_the_range(string option, string value, string message)
+    {
+        var err = new StringWriter();
+        Assert.Equal(2, GameCommandLine.Run([option, value], new StringWriter(), err, _ => 0));
+        Assert.Contains("error: " + message, err.ToString());
+    }
+
     [Fact]
     public void Options_reach_the_game()
     {
         GameOptions? seen = null;
         var code = GameCommandLine.Run(
-            ["--headless", "--frames", "30", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--autoplay", "--fullscreen"],
+            ["--headless", "--frames", "30", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--autoplay", "--fullscreen", "--verbose"],
             new StringWriter(), new StringWriter(), o => { seen = o; return 0; });
         Assert.Equal(0, code);
         Assert.Equal(new GameOptions
         {
-            Headless = true, Frames = 30, Seed = -7, DataDir = "d", Screenshot = "s.png", Autoplay = true, Fullscreen = true,
+            Headless = true, Frames = 30, Seed = -7, DataDir = "d", Screenshot = "s.png", Autoplay = true, Fullscreen = true, Verbose = true,
         }, seen);
         Assert.True(seen!.BotPowerUps);
     }

@@ -54,10 +54,10 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "cannot read")]
+    [InlineData("missing", "cannot read {0}: no such file")]
     [InlineData("empty", "not a readable save file")]
     [InlineData("garbage", "not a readable save file")]
-    [InlineData("directory", "cannot read")]
+    [InlineData("directory", "cannot read {0}: it is a folder, not a file")]
     public void DumpOfABadFileSaysWhyOnOneLineAndExitsOne(string kind, string reason)
     {
         switch (kind)
@@ -72,14 +72,20 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.Equal("", stdout.ToString());
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains(reason, lines[0]);
+        Assert.Contains(string.Format(reason, FilePath), lines[0]);
     }
 
-    [Fact]
-    public void NewIntoAMissingDirectoryFailsOnOneLine()
+    [Theory]
+    [InlineData("missing folder", "its folder does not exist")]
+    [InlineData("folder", "it is a folder, not a file")]
+    public void NewThatCannotWriteNamesTheFileAskedForOnOneLine(string kind, string reason)
     {
-        Assert.Equal(1, SaveCommands.New(Path.Combine(dir, "no", "such", "file"), stdout, stderr));
+        string target = kind == "folder" ? dir : Path.Combine(dir, "no", "such", "file");
 
-        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(1, SaveCommands.New(target, stdout, stderr));
+
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"save new: cannot write {target}: {reason}", line);
+        Assert.DoesNotContain(".tmp", line);
     }
 }

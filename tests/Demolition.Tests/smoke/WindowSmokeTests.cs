@@ -20,6 +20,9 @@ public sealed class WindowSmokeTests
                  "--frames", "120", "--screenshot", shot, "--data-dir", dir.FullName]);
 
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+            // Without a sound device the sound library's own lines go to the log file, not the console.
+            Assert.DoesNotContain("ALSA", stderr);
+            Assert.DoesNotContain("ALSA", stdout);
             Assert.Matches(@"frames: 120, simulated seconds: \d+\.\d+, median frame ms: \d+\.\d+, p95 frame ms: \d+\.\d+, worst frame ms: \d+\.\d+", stdout);
             Assert.True(File.Exists(shot), "no screenshot at the full path asked for");
             Assert.True(PngCodec.TryDecode(File.ReadAllBytes(shot), out var px, out int w, out int h), "screenshot is not a PNG");

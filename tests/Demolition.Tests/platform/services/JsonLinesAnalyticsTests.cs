@@ -57,20 +57,28 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_failure_to_write_loses_the_event_without_throwing()
+    public void A_failure_to_write_loses_the_event_without_throwing_and_warns_once_a_session()
     {
         // The data directory is a file, so nothing can be created inside it.
         File.WriteAllText(dir, "not a folder");
+        var log = new Demolition.Platform.Core.LogCapture();
+        var previous = Demolition.Platform.Core.Debug.Sink;
+        Demolition.Platform.Core.Debug.Sink = log;
         try
         {
             var service = new JsonLinesAnalytics(() => dir);
-            Assert.Equal(AnalyticsResult.WriteFailed,
-                service.CustomEvent("level_start", new Dictionary<string, object> { ["level_index"] = "1" }));
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(AnalyticsResult.WriteFailed,
+                    service.CustomEvent("level_start", new Dictionary<string, object> { ["level_index"] = "1" }));
+            }
+            Assert.StartsWith($"Analytics events cannot be written to {Path.Combine(dir, JsonLinesAnalytics.FileName)} (", Assert.Single(log.Entries).message);
             Assert.Equal(AnalyticsResult.NoDataDirectory,
                 new JsonLinesAnalytics(() => null).CustomEvent("x", new Dictionary<string, object>()));
         }
         finally
         {
+            Demolition.Platform.Core.Debug.Sink = previous;
             File.Delete(dir);
         }
     }
