@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Platform.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -10,7 +11,7 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal static class ShapeBuilder
 {
-    [ThreadStatic] private static List<Placed>? scratch;
+    [ThreadStatic, ProcessWide("a scratch buffer, empty between calls")] private static List<Placed>? scratch;
 
     public static void Rebuild(PhysicsBody b, int movedStep)
     {

@@ -6,6 +6,7 @@ namespace Demolition.Platform.Render;
 /// <summary>Colour, main texture (with offset and scale) and shader. Shared by reference between renderers.</summary>
 public sealed class Material
 {
+    [ProcessWide("ids only have to be unique; materials may be shared between engines")]
     private static int _nextId;
 
     public Material(Shader? shader)

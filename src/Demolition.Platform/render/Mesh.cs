@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Platform.Core;
 
 namespace Demolition.Platform.Render;
 
@@ -65,6 +66,7 @@ public sealed class Mesh
         normals = n;
     }
 
+    [ProcessWide("the built-in meshes, built once on first use")]
     private static Mesh? _cube, _sphere, _plane, _cylinder, _quad;
 
     /// <summary>Unit cube centred on the origin.</summary>

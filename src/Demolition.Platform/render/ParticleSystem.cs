@@ -45,6 +45,9 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     [NonSerialized] private uint _rng = NextSeed();
     [NonSerialized] private bool _destroyAsked;
     private static uint _seedCounter;
+
+    // Each engine hands out the same seeds in the same order, so a run never depends on the one before it.
+    static ParticleSystem() => Engine.OnReset += () => _seedCounter = 0;
     [NonSerialized] private int _registryIndex = -1;
 
     int IRegistryItem.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }

@@ -1,8 +1,9 @@
+using Demolition.Platform.Core;
 using Demolition.Platform.Services;
 
 namespace Demolition.Game;
 
-/// <summary>Process-wide globals of the level being played. Never saved: every run starts from these values.</summary>
+/// <summary>Globals of the level being played. Never saved: every run (and every engine) starts from these values.</summary>
 public static class MConstants
 {
     /// <summary>Store page opened by the rate prompt when the desktop settings name none.</summary>
@@ -22,6 +23,15 @@ public static class MConstants
 
     /// <summary>When false, destructible objects ignore every collision.</summary>
     public static bool isCollisionEnable = true;
+
+    static MConstants() => Engine.OnReset += () =>
+    {
+        CurrentLevelNumber = 1;
+        TOTAL_HITS = 0;
+        PERCENTAGE_TO_WIN = 10;
+        DIFFICULTY_MULTIPLIER = 0;
+        isCollisionEnable = true;
+    };
 
     /// <summary>
     /// The store-page address opened when the player chooses to rate: the <c>store</c> entry of the desktop

@@ -5,6 +5,7 @@ namespace Demolition.Platform.Core;
 /// <summary>The engine's random generator. Integer draws: inclusive minimum, exclusive maximum; float draws: inclusive range.</summary>
 public static class Random
 {
+    [ProcessWide("the generator's stream: an engine given a seed restarts it")]
     private static System.Random _rng = new(Environment.TickCount);
 
     /// <summary>Restarts the sequence; the same seed gives the same draws.</summary>

@@ -6,6 +6,7 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> components = new();
 
     /// <summary>Bumped whenever any object gains or loses a component (physics caches who handles its moments).</summary>
+    [ProcessWide("a stamp: it only has to change when components are added or removed")]
     internal static int componentsVersion;
     internal int rootIndex = -1;
     private readonly bool _templateRoot;

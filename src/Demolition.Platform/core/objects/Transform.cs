@@ -11,6 +11,7 @@ namespace Demolition.Platform.Core;
 /// </summary>
 public sealed class Transform : IEnumerable<Transform>
 {
+    [ProcessWide("a stamp: versions only have to be unique")]
     private static long _versionSource;
 
     internal readonly List<Transform> children = new();

@@ -14,8 +14,14 @@ public sealed class Destructible : Component
     /// <summary>The game's collision switch: while it answers false, collisions do no damage. Unset means on.</summary>
     public static Func<bool>? CollisionDamageEnabled;
 
-    /// <summary>Raised once per object, after it has broken apart. Hooks are wiring, so an engine reset keeps them.</summary>
+    /// <summary>Raised once per object, after it has broken apart. The scene that wires it does so again for each engine.</summary>
     public static Action<Destructible>? Destroyed;
+
+    static Destructible() => Engine.OnReset += () =>
+    {
+        CollisionDamageEnabled = null;
+        Destroyed = null;
+    };
 
     public float totalHitPoints = 100;
 
