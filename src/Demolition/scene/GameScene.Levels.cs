@@ -20,6 +20,8 @@ public sealed partial class GameScene
             glossiness = 0.25f,
         };
 
+        // The destruction package's hooks lead to this scene's HUD and level switches, whatever the buildings.
+        Destruction.DestructionPackageHooks.Install();
         var factory = Options.BuildingTemplates;
         if (factory is null)
         {

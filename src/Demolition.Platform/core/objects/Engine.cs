@@ -24,6 +24,7 @@ public sealed class Engine : IDisposable
     private double _accumulator;
     private bool _stepping;
     private bool _disposed;
+    private ILogSink? _sinkBefore;
 
     internal readonly RoutineScheduler routines = new();
     internal readonly DelayedCalls delayedCalls = new();
@@ -54,6 +55,7 @@ public sealed class Engine : IDisposable
 
         if (options.LogSink is not null)
         {
+            _sinkBefore = Debug.Sink;
             Debug.Sink = options.LogSink;
         }
 
@@ -66,6 +68,7 @@ public sealed class Engine : IDisposable
     public static Engine? Current => _current;
 
     /// <summary>Raised when an engine is disposed, after its scene is gone: scene singletons clear themselves here.</summary>
+    [field: ProcessWide("the reset hooks themselves, added once per type by static constructors")]
     public static event Action? OnReset;
 
     /// <summary>The root objects of the scene.</summary>
@@ -240,6 +243,8 @@ public sealed class Engine : IDisposable
         QualitySettings.Reset();
         Core.Input.Reset();
         Application.Reset();
+        // The log goes back to where it went before this engine took it over.
+        if (_sinkBefore is not null) Debug.Sink = _sinkBefore;
     }
 
     internal static Engine Require() =>
