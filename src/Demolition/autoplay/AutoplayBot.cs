@@ -55,7 +55,7 @@ public sealed class AutoplayBot : Component
     [SharedReference] public TextWriter? report;
 
     private readonly BotAim _aim = new();
-    private System.Random _choices = new(1);
+    private RandomStream _choices = new(1);
     private float _wait;
     private float _completeShownFor;
     private int _levelStarts;
@@ -101,7 +101,7 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    public override void Awake() => _choices = new System.Random(seed);
+    public override void Awake() => _choices = new RandomStream(seed);
 
     public override void Update()
     {

@@ -76,7 +76,7 @@ internal sealed class BotAim
     }
 
     /// <summary>Keeps the target while its piece still stands; otherwise picks another, seen from <paramref name="from"/>.</summary>
-    public void Retarget(System.Random choices, Vector3 from)
+    public void Retarget(RandomStream choices, Vector3 from)
     {
         if (_piece != null && Standing(_piece))
         {
@@ -217,7 +217,7 @@ internal sealed class BotAim
         };
 
     /// <summary>A standing piece in the lower part of what still stands, one of the nearest to the shooter.</summary>
-    private Component? Pick(System.Random choices, Vector3 from)
+    private Component? Pick(RandomStream choices, Vector3 from)
     {
         // Looked up only when a new target is needed: after a shot, or when the old one fell.
         Component[] pieces = EngineObject.FindObjectsOfType<FractureControoler>();

@@ -20,7 +20,7 @@ public sealed class ConfettiBurst : Component
     /// <summary>How far left and right of the origin the two cannons stand.</summary>
     public float spread = 330f;
 
-    private readonly System.Random _random = new(20260);
+    private readonly RandomStream _random = new(20260);
     private Vector2[] _velocity = [];
     private float[] _phase = [];
     private float[] _spin = [];

@@ -42,7 +42,7 @@ public static class BuildingFactory
     {
         options ??= new BuildingOptions();
         int target = Math.Clamp(options.pieceCount ?? MinPieces, MinPieces, MaxPieces);
-        var rng = new System.Random(options.seed ?? levelNumber * 7919 + (int)shape);
+        var rng = new RandomStream(options.seed ?? levelNumber * 7919 + (int)shape);
         bool water = options.byWater || (shape == BuildingShape.Bridge && !options.firstPerson);
         var builder = new BuildingBuilder(options.firstPerson ? $"Yard_{levelNumber:00}" : $"Building_{levelNumber:00}_{shape}");
         var info = builder.root.AddComponent<BuildingInfo>();

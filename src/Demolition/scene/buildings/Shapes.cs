@@ -1,5 +1,6 @@
 using System.Numerics;
 using Demolition.Destruction;
+using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 using static Demolition.Scene.Buildings.BuildingFactory;
 
@@ -11,7 +12,7 @@ internal static class Shapes
     private const float GroundPercent = 50f;
     private const float UpperPercent = 65f;
 
-    public static FrontCourse Tower(BuildingBuilder b, int target, Material m, System.Random rng)
+    public static FrontCourse Tower(BuildingBuilder b, int target, Material m, RandomStream rng)
     {
         int c = 4 + target / 500;
         int per = PiecesPerStorey(c, c, windows: true);
@@ -22,7 +23,7 @@ internal static class Shapes
         return new FrontCourse(x0, -x0, x0 + Cell * 0.5f);
     }
 
-    public static FrontCourse WideBlock(BuildingBuilder b, int target, Material m, System.Random rng)
+    public static FrontCourse WideBlock(BuildingBuilder b, int target, Material m, RandomStream rng)
     {
         int cx = 8 + target / 150;
         int cz = 5 + target / 500;
@@ -34,7 +35,7 @@ internal static class Shapes
         return new FrontCourse(x0, -x0, z0 + Cell * 0.5f);
     }
 
-    public static FrontCourse Stepped(BuildingBuilder b, int target, Material m, System.Random rng)
+    public static FrontCourse Stepped(BuildingBuilder b, int target, Material m, RandomStream rng)
     {
         int c0 = 7 + target / 300;
         const int tiers = 3;
@@ -62,7 +63,7 @@ internal static class Shapes
         return new FrontCourse(-half, half, -half + Cell * 0.5f);
     }
 
-    public static FrontCourse TwinTowers(BuildingBuilder b, int target, Material m, System.Random rng)
+    public static FrontCourse TwinTowers(BuildingBuilder b, int target, Material m, RandomStream rng)
     {
         int c = 4 + target / 700;
         const int gap = 2;
@@ -96,7 +97,7 @@ internal static class Shapes
         return new FrontCourse(ax0, bx0 + c * Cell, z0 + Cell * 0.5f);
     }
 
-    public static FrontCourse Bridge(BuildingBuilder b, int target, Material m, System.Random rng)
+    public static FrontCourse Bridge(BuildingBuilder b, int target, Material m, RandomStream rng)
     {
         _ = rng;
         const int pillar = 3;
@@ -240,7 +241,7 @@ internal static class Shapes
         }
     }
 
-    private static int WindowStep(System.Random rng) => rng.Next(2, 4);
+    private static int WindowStep(RandomStream rng) => rng.Next(2, 4);
 
     private static int FitStoreys(int target, int perStorey, int maxPieces = MaxPieces)
     {

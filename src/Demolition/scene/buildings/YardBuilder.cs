@@ -16,7 +16,7 @@ internal static class YardBuilder
 
     private sealed record Kind(string name, Vector3 size, float hitPoints, float mass, bool dynamic, Material material, Mesh mesh, GameObject debris);
 
-    public static (int count, int totalHitsPoints) Build(BuildingBuilder b, int levelNumber, BuildingAssets assets, System.Random rng)
+    public static (int count, int totalHitsPoints) Build(BuildingBuilder b, int levelNumber, BuildingAssets assets, RandomStream rng)
     {
         var yard = BuildingBuilder.Child(b.root.transform, "Yard");
         var crate = MakeKind("Crate", new Vector3(CrateSize), 40, 60, dynamic: true, assets.Wood, Mesh.Cube);
