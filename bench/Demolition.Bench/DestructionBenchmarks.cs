@@ -238,6 +238,9 @@ public class DestructionBenchmarks
         }
     }
 
+    /// <summary>One frame of the collapse, for runs that time the frames one by one.</summary>
+    public void EngineEndCollapseFrame() => _engine!.Step(Dt);
+
     [IterationSetup(Target = nameof(EngineEndCollapseAfterPlay))]
     public void CompleteEngineLevelAfterPlay()
     {

@@ -28,6 +28,7 @@ public class PhysicsBenchmarks
     private const float Dt = 0.02f;
     private const int Frames = 100;
     private const int Side = 10;
+    private const int RestSteps = 120; // long enough for Jitter2 to put still bodies to sleep
 
     private Engine? _engine;
     private GameObject[] _pieces = [];
@@ -36,7 +37,7 @@ public class PhysicsBenchmarks
     private World? _raw;
     private JBody[] _rawBodies = [];
 
-    [Params(500, 1000, 2000)]
+    [Params(500, 1000, 2000, 4000)]
     public int Pieces { get; set; }
 
     [GlobalSetup(Targets = [nameof(EngineCollapse), nameof(EngineResting)])]
@@ -129,6 +130,45 @@ public class PhysicsBenchmarks
         }
 
         _engine.Step(Dt);
+        Settled();
+    }
+
+    /// <summary>Puts the engine's building back together as held pieces and lets it come to rest.</summary>
+    public void HoldEngine()
+    {
+        for (var i = 0; i < Pieces; i++)
+        {
+            _bodies[i].isKinematic = true;
+            _colliders[i].isTrigger = true;
+            _pieces[i].transform.SetPositionAndRotation(Layout(i), Quaternion.Identity);
+        }
+
+        for (var i = 0; i < RestSteps; i++)
+        {
+            _engine!.Step(Dt);
+        }
+
+        Settled();
+    }
+
+    /// <summary>The raw building back in place, kinematic and at rest.</summary>
+    public void HoldRaw()
+    {
+        for (var i = 0; i < Pieces; i++)
+        {
+            var b = _rawBodies[i];
+            b.MotionType = MotionType.Kinematic;
+            b.Position = Layout(i).ToJ();
+            b.Orientation = JQuaternion.Identity;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+
+        for (var i = 0; i < RestSteps; i++)
+        {
+            _raw!.Step(Dt, true);
+        }
+
         Settled();
     }
 

@@ -128,6 +128,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal TriggerSystem TriggerSystem => _triggers;
 
+    /// <summary>Where the physics steps' time goes, when someone asks (the benchmarks); null costs nothing.</summary>
+    internal static PhysicsPhases? Phases { get; set; }
+
     internal int Step => _step;
 
     internal static PhysicsWorld Require()
@@ -181,18 +184,31 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
+        var phases = Phases;
+        var t0 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        phases?.Mark(0);
         Flush();
         _step++;
         PushTransforms(dt);
+        var t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        phases?.Mark(1);
         // bodies woken since the last step only count as active once the step begins
         var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
         _wakeRequests = 0;
         _world.Step(dt, multi);
+        var t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        phases?.Mark(2);
         PullTransforms();
         CollectRestless();
+        var t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        phases?.Mark(3);
         _triggers.Update(_restless);
+        var t4 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        phases?.Mark(4);
         _collisions.Deliver();
         _triggers.Deliver();
+        phases?.Mark(5);
+        phases?.Add(t0, t1, t2, t3, t4, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
     public void Dispose()

@@ -10,6 +10,9 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal sealed class TriggerState
 {
+    /// <summary>Room made up front in each list: a piece touches a few neighbours and volumes, so most never grow in play.</summary>
+    private const int ListRoom = 8;
+
     public Collider Collider = null!;
 
     /// <summary>The collider's id in the world: the lower id of two triggers reports their pair.</summary>
@@ -24,9 +27,9 @@ internal sealed class TriggerState
     public int TriggerIndex = -1;
 
     /// <summary>What overlaps it after this update, and after the one before.</summary>
-    public List<TriggerState> InsideNow = new();
+    public List<TriggerState> InsideNow = new(ListRoom);
 
-    public List<TriggerState> InsideBefore = new();
+    public List<TriggerState> InsideBefore = new(ListRoom);
 
     /// <summary>Its exact world box in this update.</summary>
     public JBoundingBox Box;
@@ -35,7 +38,7 @@ internal sealed class TriggerState
     public bool Restless;
 
     /// <summary>Other triggers this one reports on in this update (it has the lower id of each pair).</summary>
-    public readonly List<TriggerState> Candidates = new();
+    public List<TriggerState> Candidates = new(ListRoom);
 
     /// <summary>As a moving trigger: what moved with it in this update.</summary>
     public TriggerCluster? Cluster;
@@ -50,7 +53,7 @@ internal sealed class TriggerState
     // ---- as anything a trigger may hold -------------------------------------------------------------------
 
     /// <summary>The triggers it is inside.</summary>
-    public readonly List<TriggerState> Containers = new(4);
+    public List<TriggerState> Containers = new(ListRoom);
 
     /// <summary>Marks set while one trigger is processed: inside that trigger before, and now.</summary>
     public int MarkBefore;

@@ -14,7 +14,9 @@ internal sealed partial class TriggerSystem
     private const int ClusterSolidLimit = 16;
 
     private readonly List<TriggerCluster> _clusters = new();
-    private readonly List<TriggerCluster> _clusterPool = new(); // the n-th cluster of a step reuses the n-th of the last, lists and all
+    private readonly List<TriggerCluster> _clusterPool = new(); // the n-th cluster of a step reuses the n-th of the last
+    private TriggerState[] _members = []; // the clusters' members, each cluster's side by side
+    private JBoundingBox[] _memberBoxes = [];
     private readonly Dictionary<Transform, TriggerCluster> _clusterOf = new();
     private readonly List<TriggerState> _sideA = new();
     private readonly List<TriggerState> _sideB = new();
@@ -57,7 +59,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    /// <summary>Puts a moving trigger with the others its transform's carrier moved.</summary>
+    /// <summary>Puts a moving trigger with the others its transform's carrier moved (counted now, placed by <see cref="PlaceMembers"/>).</summary>
     private void JoinCluster(TriggerState t)
     {
         var root = RigidRoot(t);
@@ -85,13 +87,49 @@ internal sealed partial class TriggerSystem
         }
 
         _lastCluster = cluster;
-        cluster.Members.Add(t);
-        cluster.Boxes.Add(t.Box);
+        cluster.Count++;
         t.Cluster = cluster;
     }
 
+    /// <summary>
+    /// Lays the members of each cluster side by side in the shared arrays, in the moving triggers' order. The
+    /// arrays grow only when more triggers move than ever before: steps allocate nothing.
+    /// </summary>
+    private void PlaceMembers()
+    {
+        var n = _restlessTriggers.Count;
+        if (_members.Length < n)
+        {
+            var size = Math.Max(n, _members.Length * 2);
+            _members = new TriggerState[size];
+            _memberBoxes = new JBoundingBox[size];
+        }
+
+        var from = 0;
+        for (var c = 0; c < _clusters.Count; c++)
+        {
+            var cluster = _clusters[c];
+            cluster.From = from;
+            cluster.Placed = 0;
+            from += cluster.Count;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var t = _restlessTriggers[i];
+            var cluster = t.Cluster!;
+            var at = cluster.From + cluster.Placed++;
+            _members[at] = t;
+            _memberBoxes[at] = t.Box;
+        }
+    }
+
+    private Span<TriggerState> Members(TriggerCluster cluster) => _members.AsSpan(cluster.From, cluster.Count);
+
+    private Span<JBoundingBox> MemberBoxes(TriggerCluster cluster) => _memberBoxes.AsSpan(cluster.From, cluster.Count);
+
     /// <summary>Carried along with others this step: looked at only where its cluster meets something else.</summary>
-    private static bool Carried(TriggerState t) => t.Cluster is { Members.Count: > 1 };
+    private static bool Carried(TriggerState t) => t.Cluster is { Count: > 1 };
 
     /// <summary>
     /// Which carried triggers need a look: a trigger alone or with a new shape always; a carried one when it
@@ -103,8 +141,8 @@ internal sealed partial class TriggerSystem
         for (var c = 0; c < _clusters.Count; c++)
         {
             var cluster = _clusters[c];
-            var members = cluster.Members;
-            if (members.Count == 1)
+            var members = Members(cluster);
+            if (members.Length == 1)
             {
                 Touch(members[0], update);
                 continue;
@@ -112,7 +150,7 @@ internal sealed partial class TriggerSystem
 
             AskTree(cluster);
             var everyone = cluster.SolidsCount > ClusterSolidLimit;
-            for (var k = 0; k < members.Count; k++)
+            for (var k = 0; k < members.Length; k++)
             {
                 var m = members[k];
                 if (everyone || HoldsStranger(m) || MeetsClusterSolid(cluster, k))
@@ -139,7 +177,7 @@ internal sealed partial class TriggerSystem
 
     private bool MeetsClusterSolid(TriggerCluster cluster, int member)
     {
-        var box = cluster.Boxes[member];
+        var box = _memberBoxes[cluster.From + member];
         for (var i = cluster.SolidsFrom; i < cluster.SolidsFrom + cluster.SolidsCount; i++)
         {
             var solid = _clusterSolidBoxes[i];
@@ -180,14 +218,12 @@ internal sealed partial class TriggerSystem
     {
         for (var i = 0; i < _clusters.Count; i++)
         {
-            var cluster = _clusters[i];
-            var members = cluster.Members;
-            for (var k = 0; k < members.Count; k++)
-            {
-                members[k].Cluster = null;
-            }
+            _clusters[i].Reset(null, default);
+        }
 
-            cluster.Reset(null, default);
+        for (var i = 0; i < _restlessTriggers.Count; i++)
+        {
+            _restlessTriggers[i].Cluster = null;
         }
 
         _clusters.Clear();
@@ -286,13 +322,13 @@ internal sealed partial class TriggerSystem
             return;
         }
 
-        var boxes = cluster.Boxes;
-        for (var k = 0; k < boxes.Count; k++)
+        var boxes = MemberBoxes(cluster);
+        var members = Members(cluster);
+        for (var k = 0; k < boxes.Length; k++)
         {
-            var box = boxes[k];
-            if (JitterMath.Overlaps(in box, in resting.Box))
+            if (JitterMath.Overlaps(in boxes[k], in resting.Box))
             {
-                Candidate(cluster.Members[k], resting, update);
+                Candidate(members[k], resting, update);
             }
         }
     }
@@ -301,17 +337,17 @@ internal sealed partial class TriggerSystem
     private void PairApart(TriggerCluster a, TriggerCluster b, int update)
     {
         // one alone (its box met the other cluster's already): it meets the members its box reaches
-        if (a.Members.Count == 1 || b.Members.Count == 1)
+        if (a.Count == 1 || b.Count == 1)
         {
-            var (single, other) = a.Members.Count == 1 ? (a, b) : (b, a);
-            var t = single.Members[0];
-            var boxes = other.Boxes;
-            for (var k = 0; k < boxes.Count; k++)
+            var (single, other) = a.Count == 1 ? (a, b) : (b, a);
+            var t = _members[single.From];
+            var boxes = MemberBoxes(other);
+            var members = Members(other);
+            for (var k = 0; k < boxes.Length; k++)
             {
-                var box = boxes[k];
-                if (JitterMath.Overlaps(in box, in t.Box))
+                if (JitterMath.Overlaps(in boxes[k], in t.Box))
                 {
-                    Candidate(t, other.Members[k], update);
+                    Candidate(t, members[k], update);
                 }
             }
 
@@ -381,16 +417,16 @@ internal sealed partial class TriggerSystem
         _activeB.Clear();
     }
 
-    private static void Reaching(TriggerCluster cluster, in JBoundingBox space, List<TriggerState> into)
+    private void Reaching(TriggerCluster cluster, in JBoundingBox space, List<TriggerState> into)
     {
         into.Clear();
-        var boxes = cluster.Boxes;
-        for (var i = 0; i < boxes.Count; i++)
+        var boxes = MemberBoxes(cluster);
+        var members = Members(cluster);
+        for (var i = 0; i < boxes.Length; i++)
         {
-            var box = boxes[i];
-            if (JitterMath.Overlaps(in box, in space))
+            if (JitterMath.Overlaps(in boxes[i], in space))
             {
-                into.Add(cluster.Members[i]);
+                into.Add(members[i]);
             }
         }
     }

@@ -60,6 +60,7 @@ internal sealed partial class TriggerSystem
     private readonly List<JBoundingBox> _restlessBoxes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly StateListPool _lists = new();
     private int _stamp;
     private int _update;
     private long _since = -1; // transform versions up to this one were seen by the last update
@@ -98,6 +99,10 @@ internal sealed partial class TriggerSystem
         }
 
         state.Begin(c, _update);
+        _lists.Shrink(ref state.InsideNow);
+        _lists.Shrink(ref state.InsideBefore);
+        _lists.Shrink(ref state.Candidates);
+        _lists.Shrink(ref state.Containers);
         c.triggerSlot = slot;
     }
 
@@ -206,6 +211,7 @@ internal sealed partial class TriggerSystem
         var clustered = _restlessTriggers.Count > RestlessTriggerScanLimit;
         if (clustered)
         {
+            PlaceMembers();
             TouchClusterEdges(update);
         }
         else
@@ -369,7 +375,6 @@ internal sealed partial class TriggerSystem
         (trigger.InsideBefore, trigger.InsideNow) = (trigger.InsideNow, trigger.InsideBefore);
         trigger.InsideNow.Clear();
         var before = trigger.InsideBefore;
-        var now = trigger.InsideNow;
         trigger.StayInterestVersion = -1;
 
         // marks say, for this trigger only, who was inside and who is inside now
@@ -419,12 +424,13 @@ internal sealed partial class TriggerSystem
             }
         }
 
+        var now = trigger.InsideNow; // read only now: growing it trades the list for a larger one
         for (var k = 0; k < now.Count; k++)
         {
             var other = now[k];
             if (other.MarkBefore != stamp)
             {
-                other.Containers.Add(trigger);
+                _lists.Add(ref other.Containers, trigger);
             }
         }
 
@@ -445,13 +451,12 @@ internal sealed partial class TriggerSystem
     private void Candidate(TriggerState a, TriggerState b, int update)
     {
         var (reporter, other) = a.Id < b.Id ? (a, b) : (b, a);
-        var list = reporter.Candidates;
-        if (list.Count == 0)
+        if (reporter.Candidates.Count == 0)
         {
             _withCandidates.Add(reporter);
         }
 
-        list.Add(other);
+        _lists.Add(ref reporter.Candidates, other);
         Touch(reporter, update);
     }
 
@@ -584,7 +589,7 @@ internal sealed partial class TriggerSystem
     private void Inside(TriggerState trigger, TriggerState other, int stamp, TriggerKind kind)
     {
         other.MarkNow = stamp;
-        trigger.InsideNow.Add(other);
+        _lists.Add(ref trigger.InsideNow, other);
         Emit(kind, trigger, other);
     }
 

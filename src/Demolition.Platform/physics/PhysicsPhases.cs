@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Demolition.Platform.Physics;
+
+/// <summary>Time spent in each part of the physics steps since the last <see cref="Clear"/>, in stopwatch ticks.</summary>
+internal sealed class PhysicsPhases
+{
+    public long Push;     // building what changed, pushing moved transforms into Jitter2
+    public long Step;     // Jitter2's own step
+    public long Pull;     // writing awake bodies back to their transforms
+    public long Triggers; // the trigger tests
+    public long Deliver;  // collision and trigger callbacks
+    public int Steps;
+
+    /// <summary>Bytes the stepping thread allocated in each part, in the order above.</summary>
+    public readonly long[] Bytes = new long[5];
+
+    private long _lastBytes;
+
+    /// <summary>The end of part <paramref name="part"/> - 1 (0: the start).</summary>
+    public void Mark(int part)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (part > 0)
+        {
+            Bytes[part - 1] += now - _lastBytes;
+        }
+
+        _lastBytes = now;
+    }
+
+    public void Add(long t0, long t1, long t2, long t3, long t4, long t5)
+    {
+        Push += t1 - t0;
+        Step += t2 - t1;
+        Pull += t3 - t2;
+        Triggers += t4 - t3;
+        Deliver += t5 - t4;
+        Steps++;
+    }
+
+    public void Clear()
+    {
+        Push = Step = Pull = Triggers = Deliver = 0;
+        Array.Clear(Bytes);
+        Steps = 0;
+    }
+
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
