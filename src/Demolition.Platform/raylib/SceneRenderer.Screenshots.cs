@@ -18,7 +18,7 @@ internal sealed unsafe partial class SceneRenderer
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                // Our own encoder: raylib's export would pick the format from the name.
+                // Encoded by PngCodec: raylib's export would pick the format from the name.
                 int w = image.Width, h = image.Height;
                 var rgba = new byte[w * h * 4];
                 var colors = Raylib.LoadImageColors(image);
