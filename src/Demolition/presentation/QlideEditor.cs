@@ -9,11 +9,6 @@ namespace Demolition.Presentation;
 /// </summary>
 public class QlideEditor : Component
 {
-    /// <summary>Loads a scene by name, additively or not. The game has one scene: unset unless a host adds more.</summary>
-    public static Action<string, bool>? SceneLoader;
-
-    static QlideEditor() => Engine.OnReset += () => SceneLoader = null;
-
     public bool autoPlay = true;
     public float waitTime = 0.25f;
     public float tweenTime = 2f;
@@ -61,9 +56,10 @@ public class QlideEditor : Component
 
     public void PlayTween(QlideEditor tween) => tween.QlidePlay();
 
+    // The game has one scene: there is never another to load, additively or not.
     private static void Load(string screenName, bool additive)
     {
-        if (SceneLoader != null) SceneLoader(screenName, additive);
-        else Debug.LogWarning($"No scene named \"{screenName}\" to load: the game has one scene");
+        _ = additive;
+        Debug.LogWarning($"No scene named \"{screenName}\" to load: the game has one scene");
     }
 }

@@ -85,7 +85,6 @@ public sealed partial class GameScene
 
     private void RunHooks()
     {
-        AddPoolTemplates();
         AddWeapons();
         AddPowerUps();
         AddLevelCompleteScreen();
@@ -95,9 +94,6 @@ public sealed partial class GameScene
         AddLevelFraming();
         AddButtonSounds();
     }
-
-    /// <summary>The object pool and its templates (shells, explosions, smoke).</summary>
-    partial void AddPoolTemplates();
 
     /// <summary>The tank, its camera and controls, and the first-person weapon; they go under
     /// <see cref="GameManager.TankAsset"/>, <see cref="GameManager.TankAssetControll"/>, <see cref="GameManager.FPSAsset"/>

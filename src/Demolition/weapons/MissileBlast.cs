@@ -84,43 +84,10 @@ public sealed class MissileBlast : Component
         }
 
         int count = Physics.OverlapSphereNonAlloc(position, searchRadius * MConstants.DIFFICULTY_MULTIPLIER, Found);
-        bool brokeAPiece = false;
         Damaged.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            var collider = Found[i];
-            Found[i] = null!;
-            if (collider == null || collider.IsDestroyed || collider.gameObject.transform.IsChildOf(transform))
-            {
-                continue;
-            }
-
-            var destructible = collider.gameObject.GetComponentInParent<Destructible>();
-            if (destructible != null && !Damaged.Contains(destructible))
-            {
-                Damaged.Add(destructible);
-            }
-
-            var body = collider.gameObject.GetComponent<Rigidbody>();
-            if (body == null)
-            {
-                continue;
-            }
-
-            var piece = collider.gameObject.GetComponent<FractureControoler>();
-            if (piece != null)
-            {
-                piece.OnFractureObject();
-                if (!brokeAPiece)
-                {
-                    brokeAPiece = true;
-                    GameManager.Instance?.PlayRockFallingSound();
-                }
-            }
-
-            body.isKinematic = false;
-            body.AddExplosionForce(explosionForce, position, explosionRadius, upwardsModifier);
-        }
+        BlastDamage.BreakAndThrow(Found.AsSpan(0, count), position, explosionForce, explosionRadius, upwardsModifier,
+            own: transform, destructibles: Damaged);
+        Array.Clear(Found, 0, count);
 
         foreach (var destructible in Damaged)
         {

@@ -128,34 +128,7 @@ public sealed class Varn_Projectile : Component
         effect!.transform.SetPositionAndRotation(position, transform.rotation);
 
         var found = Physics.OverlapSphere(position, SearchRadius * MConstants.DIFFICULTY_MULTIPLIER);
-        bool brokeAPiece = false;
-        foreach (var collider in found)
-        {
-            if (collider == null || collider.IsDestroyed)
-            {
-                continue;
-            }
-
-            var body = collider.gameObject.GetComponent<Rigidbody>();
-            if (body == null)
-            {
-                continue;
-            }
-
-            var piece = collider.gameObject.GetComponent<FractureControoler>();
-            if (piece != null)
-            {
-                piece.OnFractureObject();
-                if (!brokeAPiece)
-                {
-                    brokeAPiece = true;
-                    GameManager.Instance.PlayRockFallingSound();
-                }
-            }
-
-            body.isKinematic = false;
-            body.AddExplosionForce(explosionForce, position, explosionRadius, UpwardsModifier);
-        }
+        BlastDamage.BreakAndThrow(found, position, explosionForce, explosionRadius, UpwardsModifier);
 
         var own = gameObject.GetComponent<Rigidbody>();
         if (own != null)
