@@ -64,6 +64,7 @@ internal static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             Fullscreen = options.Fullscreen,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "demolition.png"),
             Input = script,
         }).Run();
     }

@@ -76,6 +76,7 @@ public sealed class WindowHost
             return ExitNoDisplay;
         }
 
+        if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
         Application.isHeadless = false;
         Screen.fullScreen = _options.Fullscreen;
         if (_options.Audio) AudioDevice.Start();

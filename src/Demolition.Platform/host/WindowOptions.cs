@@ -6,6 +6,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = Screen.DefaultWidth;
     public int Height { get; init; } = Screen.DefaultHeight;
     public string Title { get; init; } = "Demolition";
+
+    /// <summary>A PNG shown as the window's icon; none, or a file that can't be read, leaves the system's own.</summary>
+    public string? IconPath { get; init; }
     public bool Fullscreen { get; init; }
 
     /// <summary>Stop after this many frames and print the summary line; null runs until the window closes.</summary>

@@ -23,6 +23,25 @@ internal static class RaylibWindow
         return true;
     }
 
+    /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file is only logged.</summary>
+    public static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning($"Window icon {path} not found.");
+            return;
+        }
+        Image image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
+        {
+            Debug.LogWarning($"Window icon {path} could not be read.");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     public static bool ShouldClose => Raylib.WindowShouldClose();
 
     public static bool IsFocused => Raylib.IsWindowFocused();
