@@ -26,12 +26,14 @@ public static class GameCommandLine
         };
         botPowerUps.AcceptOnlyFromAmong("on", "off");
         var verbose = new Option<bool>("--verbose") { Description = "Show the whole log on the console, not only warnings and errors" };
+        var replaySeconds = new Option<int?>("--replay-seconds") { Description = "Seconds of play the instant replay keeps (1 to 300, default 20)" };
         frames.CustomParser = r => WholeNumber(r, "--frames", 1);
+        replaySeconds.CustomParser = r => WholeNumber(r, "--replay-seconds", 1, 300);
         seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue);
 
         var root = new RootCommand("Demolition: knock the building down.")
         {
-            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose,
+            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose, replaySeconds,
         };
         root.SetAction(parse => play(new GameOptions
         {
@@ -44,6 +46,7 @@ public static class GameCommandLine
             Autoplay = parse.GetValue(autoplay),
             BotPowerUps = parse.GetValue(botPowerUps) != "off",
             Verbose = parse.GetValue(verbose),
+            ReplaySeconds = parse.GetValue(replaySeconds) ?? 20,
         }));
 
         var save = new Command("save", "Inspect or create save files");
@@ -68,14 +71,14 @@ public static class GameCommandLine
         return result.Invoke(config);
     }
 
-    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int min)
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string option, int min, int max = int.MaxValue)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign,
-                System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min)
+                System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
             return n;
         r.AddError(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{option} takes a whole number from {min} to {int.MaxValue}, not '{text}'."));
+            $"{option} takes a whole number from {min} to {max}, not '{text}'."));
         return null;
     }
 }

@@ -43,13 +43,14 @@ internal static class GameLauncher
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
-        GameScene.Build();
+        GameScene.Build(new GameSceneOptions { ReplaySeconds = options.ReplaySeconds });
         if (script is not null)
         {
             // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
-            // One line per completed level goes to the output, before the run's summary.
+            // One line per completed level goes to the output, before the run's summary. In the window the bot
+            // also watches the first collapse again and saves a clip of it.
             AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1,
-                options.BotPowerUps, Console.Out);
+                options.BotPowerUps, Console.Out, watchReplay: !options.Headless);
             // A demo runs at a steady pace, so --frames N lasts about N/60 seconds.
             if (!options.Headless) Application.targetFrameRate = 60;
         }

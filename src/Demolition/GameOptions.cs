@@ -13,4 +13,6 @@ public sealed record GameOptions
     /// <summary>With <see cref="Autoplay"/>: the bot spends power-ups.</summary>
     public bool BotPowerUps { get; init; } = true;
     public bool Verbose { get; init; }
+    /// <summary>Seconds of play the instant replay keeps.</summary>
+    public int ReplaySeconds { get; init; } = 20;
 }

@@ -1,4 +1,5 @@
 using Demolition.Platform.Core;
+using Demolition.Platform.Replay;
 using Demolition.Platform.UI;
 
 namespace Demolition.Platform.Render;
@@ -20,8 +21,16 @@ public static class HeadlessRunner
         Screen.height = Screen.DefaultHeight;
         UIEngineSystem.Install(engine);
         var stats = new FrameStats(frames);
-        while ((frames is null || stats.Frames < frames) && !Application.isQuitting)
+        int replayFrames = 0;
+        while ((frames is null || stats.Frames + replayFrames < frames) && !Application.isQuitting)
         {
+            if (ReplaySession.Current is { } replay)
+            {
+                // Nothing to draw: the replay runs on its own clock while the game stands still.
+                replay.Frame(FrameSeconds, engine.Input, new System.Numerics.Vector2(Screen.width, Screen.height));
+                replayFrames++;
+                continue;
+            }
             stats.Begin();
             engine.Step(FrameSeconds);
             stats.End(FrameSeconds);

@@ -1,5 +1,6 @@
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
+using Demolition.Platform.Replay;
 using Demolition.Platform.UI;
 
 namespace Demolition.Platform.Render;
@@ -87,6 +88,9 @@ public sealed class WindowHost
         var renderer = new SceneRenderer();
         var previousRenderer = _engine.Renderer;
         _engine.Renderer = renderer;
+        var clips = new ClipFrameRenderer(renderer);
+        ReplaySession.ClipRenderer = clips;
+        ReplayClipJob? clip = null;
         var stats = new FrameStats(_options.Frames);
         // Without a frame count the last frame is the one in which the game quits.
         if (_options.Frames is null && _options.ScreenshotPath is { } atQuit) renderer.ScreenshotAtQuit = Path.GetFullPath(atQuit);
@@ -123,10 +127,24 @@ public sealed class WindowHost
                     continue;
                 }
 
+                if (ReplaySession.Current is { } replay)
+                {
+                    // The game stands still underneath: only the replay moves. Its frames count toward --frames.
+                    replay.Frame(stats.Frames == 0 ? 1f / 60f : RaylibWindow.FrameTime, input, new System.Numerics.Vector2(Screen.width, Screen.height));
+                    clip = replay.Clip ?? clip;
+                    renderer.View = ReplaySession.Current;
+                    renderer.Draw(_engine.InterpolationAlpha);
+                    renderer.View = null;
+                    PumpClip(ref clip);
+                    if (_options.Frames is { } limit && ++pausedFrames + stats.Frames >= limit) break;
+                    continue;
+                }
+
                 stats.Begin();
                 float dt = RaylibWindow.FrameTime;
                 _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
+                PumpClip(ref clip);
                 if (_options.Frames is { } max && pausedFrames + stats.Frames >= max) break;
             }
             if (_options.Frames is not null) (_options.Output ?? Console.Out).WriteLine(stats.Summary());
@@ -134,12 +152,23 @@ public sealed class WindowHost
         finally
         {
             shortcuts.Release();
+            if (ReplaySession.ClipRenderer == clips) ReplaySession.ClipRenderer = null;
+            clip?.Dispose();
+            clips.Dispose();
             _engine.Renderer = previousRenderer;
             renderer.Dispose();
             AudioDevice.Stop();
             RaylibWindow.Close();
         }
         return 0;
+    }
+
+    /// <summary>A clip still being drawn gets its frames, a few a frame, even after its replay closed.</summary>
+    private static void PumpClip(ref ReplayClipJob? clip)
+    {
+        if (clip is null) return;
+        clip.Pump(TimeSpan.FromMilliseconds(8));
+        if (clip.IsDone) clip = null;
     }
 
     /// <summary>The window's key, or the scripted input's when the game is driven by one (the bot's F12).</summary>

@@ -20,13 +20,27 @@ internal sealed unsafe partial class SceneRenderer
         _casterMin = new Vector3(float.MaxValue);
         _casterMax = new Vector3(float.MinValue);
         var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var replay = View;
+        int count = replay?.MeshCount ?? renderers.Count;
+        for (int i = 0; i < count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.mesh;
-            var material = r.sharedMaterial;
-            if (mesh is null || material is null || r.IsDestroyed || !r.isActiveAndEnabled) continue;
-            var m = r.DrawMatrix();
+            Mesh? mesh;
+            Material? material;
+            Matrix4x4 m;
+            bool castShadows;
+            if (replay is not null)
+            {
+                replay.GetMesh(i, out mesh, out material, out m, out castShadows);
+            }
+            else
+            {
+                var r = renderers[i];
+                mesh = r.mesh;
+                material = r.sharedMaterial;
+                if (mesh is null || material is null || r.IsDestroyed || !r.isActiveAndEnabled) continue;
+                m = r.DrawMatrix();
+                castShadows = r.castShadows;
+            }
             var b = mesh.bounds;
             var centre = Vector3.Transform(b.center, m);
             float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
@@ -39,16 +53,16 @@ internal sealed unsafe partial class SceneRenderer
                 continue;
             }
             // Off-screen casters still throw shadows into view.
-            if (!visible && !r.castShadows) continue;
-            if (visible && r.castShadows && radius <= MaxFittedRadius && Vector3.DistanceSquared(centre, camPos) < ShadowRange * ShadowRange)
+            if (!visible && !castShadows) continue;
+            if (visible && castShadows && radius <= MaxFittedRadius && Vector3.DistanceSquared(centre, camPos) < ShadowRange * ShadowRange)
             {
                 _casterMin = Vector3.Min(_casterMin, centre - new Vector3(radius));
                 _casterMax = Vector3.Max(_casterMax, centre + new Vector3(radius));
             }
-            var key = (mesh, material, r.castShadows);
+            var key = (mesh, material, castShadows);
             if (!_batchIndex.TryGetValue(key, out var batch))
             {
-                batch = new Batch(mesh, material, r.castShadows);
+                batch = new Batch(mesh, material, castShadows);
                 _batchIndex.Add(key, batch);
                 _batches.Add(batch);
                 _batchesDirty = true;

@@ -11,6 +11,11 @@ internal sealed unsafe partial class SceneRenderer
 {
     private void DrawParticles(Matrix4x4 view)
     {
+        if (View is { } replay)
+        {
+            DrawReplayParticles(replay, view);
+            return;
+        }
         var list = RenderRegistry.Particles;
         if (list.Count == 0) return;
         // Camera axes in world space: columns of the view matrix.

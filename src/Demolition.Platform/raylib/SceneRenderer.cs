@@ -43,6 +43,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private Vector3 _casterMin, _casterMax;
     private bool _shadowDrawnLastFrame;
     private bool _in3D;
+    private bool _inTarget;
 
     public SceneRenderer()
     {
@@ -67,6 +68,30 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>True when the last screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
+    /// <summary>Drawn instead of the live scene while set (a replay); the live lights, sky and fog stay.</summary>
+    public IWorldView? View { get; set; }
+
+    /// <summary>Draws only the world of <paramref name="view"/> into an off-screen target of its own size.</summary>
+    public void DrawOffscreen(IWorldView view, RenderTexture2D target)
+    {
+        var previous = View;
+        View = view;
+        try
+        {
+            DrawWorld(Camera.main, target);
+        }
+        finally
+        {
+            if (_in3D) End3D();
+            if (_inTarget)
+            {
+                _inTarget = false;
+                Raylib.EndTextureMode();
+            }
+            View = previous;
+        }
+    }
+
     public void Draw(float interpolationAlpha)
     {
         Screen.width = Raylib.GetScreenWidth();
@@ -77,10 +102,12 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         try
         {
             var cam = Camera.main;
-            if (cam is null) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            else DrawWorld(cam);
+            if (cam is null && View is null) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            else DrawWorld(cam, null);
 
-            UISystem.Draw(_painter);
+            // A replay has its own controls; the game's screens wait under it.
+            if (View is Replay.ReplaySession session) ReplayOverlay.Draw(_painter, session);
+            else UISystem.Draw(_painter);
             Overlay?.Invoke();
 
             if (ScreenshotPath is null && Application.isQuitting && ScreenshotAtQuit is { } atQuit)
@@ -102,15 +129,23 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawWorld(Camera cam)
+    private void DrawWorld(Camera? cam, RenderTexture2D? target)
     {
         int level = RenderQuality.Current;
-        var camPos = cam.transform.position;
-        var camRot = cam.transform.rotation;
+        Vector3 camPos;
+        Quaternion camRot;
+        float fov;
+        if (View is { } replay) replay.GetCamera(out camPos, out camRot, out fov);
+        else
+        {
+            camPos = cam!.transform.position;
+            camRot = cam.transform.rotation;
+            fov = cam.fieldOfView;
+        }
         var view = Camera.ViewMatrix(camPos, camRot);
-        float aspect = Screen.width / (float)Math.Max(1, Screen.height);
-        float near = Math.Max(0.01f, cam.nearClipPlane), far = Math.Max(near + 1f, cam.farClipPlane);
-        var proj = Camera.ProjectionMatrix(cam.fieldOfView, aspect, near, far);
+        float aspect = target is { } t ? t.Texture.Width / (float)Math.Max(1, t.Texture.Height) : Screen.width / (float)Math.Max(1, Screen.height);
+        float near = Math.Max(0.01f, cam?.nearClipPlane ?? 0.3f), far = Math.Max(near + 1f, cam?.farClipPlane ?? 1000f);
+        var proj = Camera.ProjectionMatrix(fov, aspect, near, far);
         var frustum = new Frustum(view * proj);
 
         Light? sun = MainDirectional();
@@ -127,7 +162,14 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             lightVP = RenderShadowMap(focus, extent, lightDir, RenderQuality.ShadowMapSize(level));
         }
 
-        var clear = cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : RenderSettings.skyHorizonColor;
+        if (target is { } into)
+        {
+            // After the shadow pass, which has its own target.
+            Raylib.BeginTextureMode(into);
+            _inTarget = true;
+        }
+        var clearFlags = cam?.clearFlags ?? CameraClearFlags.Skybox;
+        var clear = clearFlags == CameraClearFlags.SolidColor ? cam!.backgroundColor : RenderSettings.skyHorizonColor;
         Raylib.ClearBackground(UIPainter.ToRaylib(clear));
         Begin3D(view, proj);
 
@@ -156,7 +198,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
         }
 
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
+        if (clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
         DrawTransparent(perPixel);
         DrawParticles(view);
         if (shadows)

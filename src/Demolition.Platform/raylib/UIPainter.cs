@@ -221,6 +221,10 @@ internal sealed unsafe class UIPainter : IDisposable
         }
     }
 
+    /// <summary>One line of text at a window position (top left), in the UI's font.</summary>
+    public void DrawString(string s, Vector2 position, float px, bool bold, Color c) =>
+        Raylib.DrawTextEx(Pick(bold ? _bold : _regular, px), s, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), px, px / 40f, ToRaylib(c));
+
     /// <summary>Width of one line of text in window pixels.</summary>
     public float Measure(string s, float px, bool bold) => Raylib.MeasureTextEx(Pick(bold ? _bold : _regular, px), s, px, px / 40f).X;
 

@@ -17,6 +17,8 @@ public sealed class Camera : Behaviour, IRegistryItem
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
 
     [NonSerialized] private int _registryIndex = -1;
+    [NonSerialized] internal int replayTrack = -1;
+    [NonSerialized] internal int replayEpoch;
 
     int IRegistryItem.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
 

@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Behaviour, IRegistryItem
     public bool receiveShadows = true;
 
     [NonSerialized] private int _registryIndex = -1;
+    // The replay recorder's track for this renderer, valid in its recording epoch.
+    [NonSerialized] internal int replayTrack = -1;
+    [NonSerialized] internal int replayEpoch;
 
     int IRegistryItem.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
 

@@ -49,6 +49,10 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     // Each engine hands out the same seeds in the same order, so a run never depends on the one before it.
     static ParticleSystem() => Engine.OnReset += () => _seedCounter = 0;
     [NonSerialized] private int _registryIndex = -1;
+    // For the replay recorder: its track, and how many times the effect has started.
+    [NonSerialized] internal int replayTrack = -1;
+    [NonSerialized] internal int replayEpoch;
+    [NonSerialized] internal int playCount;
 
     int IRegistryItem.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
 
@@ -79,6 +83,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     public void Play()
     {
         EnsurePool();
+        playCount++;
         _playing = true;
         _elapsed = 0f;
         _emitDebt = 0f;

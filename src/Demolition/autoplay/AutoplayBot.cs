@@ -74,6 +74,7 @@ public sealed class AutoplayBot : Component
     private float _levelClock;
     private float _completedAt = -1f;
     private bool _reported = true;
+    private ReplayWatch? _replay;
 
     /// <summary>Shots (tank) and launches (on foot) the bot made on the level in play.</summary>
     public int ShotsThisLevel => _shotsThisLevel;
@@ -85,7 +86,9 @@ public sealed class AutoplayBot : Component
     public IReadOnlyList<LevelResult> Results => _results;
 
     /// <summary>Adds a bot to the running scene, driving <paramref name="scripted"/>.</summary>
-    public static AutoplayBot Attach(ScriptedInput scripted, bool snapshots, int seed, bool powerUps = true, TextWriter? report = null)
+    /// <param name="watchReplay">On the first level-complete screen, watch the replay and save a clip (in the window).</param>
+    public static AutoplayBot Attach(ScriptedInput scripted, bool snapshots, int seed, bool powerUps = true, TextWriter? report = null,
+        bool watchReplay = false)
     {
         ArgumentNullException.ThrowIfNull(scripted);
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running");
@@ -97,6 +100,7 @@ public sealed class AutoplayBot : Component
             bot.seed = seed;
             bot.usePowerUps = powerUps;
             bot.report = report;
+            if (watchReplay) bot._replay = new ReplayWatch(scripted, snapshots);
             return bot;
         }
     }
@@ -367,6 +371,12 @@ public sealed class AutoplayBot : Component
         {
             _completeSnapshotTaken = true;
             input!.Press(KeyCode.F12);
+            return;
+        }
+
+        if (_completeShownFor >= CompleteScreenPause && _wait <= 0f && _replay is { Done: false } replay && replay.TryOpen(_completeScreen!, ClickCentre))
+        {
+            _wait = 0.5f;
             return;
         }
 

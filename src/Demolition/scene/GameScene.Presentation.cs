@@ -9,7 +9,8 @@ namespace Demolition.Scene;
 public sealed partial class GameScene
 {
     partial void AddLevelCompleteScreen() =>
-        CompleteScreenBuilder.Build(GameOverMenu, () => Game.ReplayGame(), ClaimTornado, ClaimLightBomb);
+        CompleteScreenBuilder.Build(GameOverMenu, () => Game.ReplayGame(), ClaimTornado, ClaimLightBomb,
+            () => Demolition.Replay.InstantReplay.Instance?.Open());
 
     partial void AddPresentation()
     {

@@ -93,6 +93,7 @@ public sealed partial class GameScene
         AddPresentation();
         AddLevelFraming();
         AddButtonSounds();
+        AddInstantReplay();
     }
 
     /// <summary>The tank, its camera and controls, and the first-person weapon; they go under
@@ -120,4 +121,7 @@ public sealed partial class GameScene
 
     /// <summary>A click sound on every button and toggle (after every other part added its own).</summary>
     partial void AddButtonSounds();
+
+    /// <summary>The recorder of the level in play and the replay of its collapse.</summary>
+    partial void AddInstantReplay();
 }

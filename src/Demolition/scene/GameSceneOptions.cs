@@ -11,4 +11,7 @@ public sealed record GameSceneOptions
 
     /// <summary>False builds only the game flow's own objects: no tank, pool, power-ups, complete screen or ads.</summary>
     public bool AddOns { get; init; } = true;
+
+    /// <summary>Seconds of play the instant replay's recorder keeps.</summary>
+    public float ReplaySeconds { get; init; } = Demolition.Platform.Replay.ReplayRecorder.DefaultSeconds;
 }

@@ -27,6 +27,7 @@ public sealed class TriggerControler : Component
     {
         MConstants.TOTAL_HITS += 1;
         Instantiate(missileTemplate!, gunPoint!.position, gunPoint.rotation);
+        Demolition.Replay.InstantReplay.NoteShot();
     }
 
     public override void OnTriggerEnter(Collider other)

@@ -10,6 +10,9 @@ public sealed class GameCommandLineTests
     [InlineData("--frames", "x")]
     [InlineData("--frames", "0")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--replay-seconds", "0")]
+    [InlineData("--replay-seconds", "301")]
+    [InlineData("--replay-seconds", "ten")]
     [InlineData("save", "dump")]
     [InlineData("--autoplay", "--bot-powerups", "maybe")]
     [InlineData("--autoplay", "--bot-powerups")]
@@ -39,12 +42,14 @@ public sealed class GameCommandLineTests
     {
         GameOptions? seen = null;
         var code = GameCommandLine.Run(
-            ["--headless", "--frames", "30", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--autoplay", "--fullscreen", "--verbose"],
+            ["--headless", "--frames", "30", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--autoplay", "--fullscreen", "--verbose",
+                "--replay-seconds", "45"],
             new StringWriter(), new StringWriter(), o => { seen = o; return 0; });
         Assert.Equal(0, code);
         Assert.Equal(new GameOptions
         {
             Headless = true, Frames = 30, Seed = -7, DataDir = "d", Screenshot = "s.png", Autoplay = true, Fullscreen = true, Verbose = true,
+            ReplaySeconds = 45,
         }, seen);
         Assert.True(seen!.BotPowerUps);
     }

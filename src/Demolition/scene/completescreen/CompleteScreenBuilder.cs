@@ -30,7 +30,7 @@ public static class CompleteScreenBuilder
     /// buttons do <paramref name="onNext"/> as well until their own actions are given.
     /// </summary>
     public static GameOverMenuManager Build(GameObject menu, Action onNext, Action? onClaimTornado = null,
-        Action? onClaimLight = null)
+        Action? onClaimLight = null, Action? onReplay = null)
     {
         ArgumentNullException.ThrowIfNull(menu);
         ArgumentNullException.ThrowIfNull(onNext);
@@ -154,6 +154,13 @@ public static class CompleteScreenBuilder
             CompleteScreenArt.Bolt(96, new Color(1f, 0.97f, 0.6f), new Color(1f, 0.75f, 0.1f), new Color(0.4f, 0.18f, 0.02f)));
         Pop(claim.gameObject, 0.5f, 0.45f, EaseType.easeOutBack);
 
+        // Watch the collapse again: always there, whatever the reveal shows.
+        if (onReplay is not null)
+        {
+            var replay = SmallButton("btnReplay", root, "\u25B6 REPLAY", onReplay);
+            Pop(replay, 0.5f, 0.4f, EaseType.easeOutBack);
+        }
+
         var manager = menu.AddComponent<GameOverMenuManager>();
         manager.HitsText = hitsText;
         manager.HitsTextObject = hitsLine.gameObject;
@@ -218,6 +225,20 @@ public static class CompleteScreenBuilder
         Pop(face.gameObject, 0f, 0.42f, EaseType.easeOutBack);
         holder.gameObject.SetActive(false);
         return holder.gameObject;
+    }
+
+    private static GameObject SmallButton(string name, Transform root, string caption, Action onClick)
+    {
+        var rect = Node(name, root, new Vector2(0f, 1f), new Vector2(24, -26), new Vector2(230, 64), new Vector2(0f, 1f));
+        var image = Picture(rect, CompleteScreenArt.Box(230, 64, 22f, new Color(0.98f, 0.78f, 0.3f), new Color(0.9f, 0.5f, 0.1f),
+            new Color(0.45f, 0.22f, 0.03f), 3f, 7f, new Color(0.55f, 0.28f, 0.04f)), Color.white);
+        image.raycastTarget = true;
+        var button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.onClick.AddListener(onClick);
+        Label("Caption", rect.transform, caption, 28, Color.white, FontStyle.Bold, Middle, new Vector2(0, 3),
+            new Vector2(210, 50), new Color(0f, 0f, 0f, 0.45f));
+        return rect.gameObject;
     }
 
     private static GameObject BigButton(string name, Transform parent, string caption, Vector2 position, Action onClick,

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Demolition.Platform.UI;
+using Raylib_cs;
+
+namespace Demolition.Platform.Render;
+
+/// <summary>A replay's particles: billboards it hands over ready to draw, sorted back to front within each effect.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private void DrawReplayParticles(IWorldView replay, Matrix4x4 view)
+    {
+        int sets = replay.ParticleSetCount;
+        if (sets == 0) return;
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
+        var fwd = new Vector3(view.M13, view.M23, view.M33);
+        Matrix4x4.Invert(view, out var inv);
+        var camPos = inv.Translation;
+        var tex = GpuResources.TextureOf(_particleTexture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < sets; s++)
+        {
+            var live = replay.GetParticleSet(s, out bool additive);
+            if (live.Length > _particleKeys.Length)
+            {
+                _particleKeys = new float[live.Length * 2];
+                _particleOrder = new int[live.Length * 2];
+            }
+            for (int i = 0; i < live.Length; i++)
+            {
+                _particleKeys[i] = -Vector3.Dot(live[i].Position - camPos, fwd);
+                _particleOrder[i] = i;
+            }
+            if (!additive) Array.Sort(_particleKeys, _particleOrder, 0, live.Length);
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < live.Length; k++)
+            {
+                ref readonly var p = ref live[_particleOrder[k]];
+                var col = UIPainter.ToRaylib(p.Color);
+                float half = p.Size * 0.5f;
+                float a = p.Spin * MathF.PI / 180f;
+                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
+                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Corner(p.Position - r - u, 0, 1);
+                Corner(p.Position + r - u, 1, 1);
+                Corner(p.Position + r + u, 1, 0);
+                Corner(p.Position - r + u, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.Replay;
+
+namespace Demolition.Replay;
+
+/// <summary>
+/// The instant replay of a level's collapse. The recorder keeps the last seconds of the level in play; once
+/// the level completes, the REPLAY button of the level-complete screen or the V key (any time until the next
+/// level starts) plays the collapse from two seconds before the shot or power-up that completed it until the
+/// finished level is cleared away.
+/// </summary>
+public sealed class InstantReplay : Component
+{
+    /// <summary>Seconds of play shown before the completing shot.</summary>
+    public const float LeadSeconds = 2f;
+
+    /// <summary>Game seconds from the completion to the clearing: 5 to the complete screen, 1.3 more to the clearing.</summary>
+    public const float CollapseSeconds = 6.3f;
+
+    public static InstantReplay? Instance;
+
+    static InstantReplay() => Engine.OnReset += () => Instance = null;
+
+    /// <summary>Seconds the recorder keeps.</summary>
+    public float seconds = ReplayRecorder.DefaultSeconds;
+
+    private ReplayRecorder? recorder;
+    private int hitsSeen;
+    private double lastShot = double.NaN;
+    private bool complete;
+    private double completedAt;
+    private double completingShot;
+
+    public ReplayRecorder? Recorder => recorder;
+
+    /// <summary>True from the completion until the next level starts.</summary>
+    public bool IsAvailable => complete && recorder is { FrameCount: > 1 };
+
+    /// <summary>A shot or launch went off (the tank's and the power-ups' count as hits and are seen without this).</summary>
+    public static void NoteShot() => Instance?.Shot();
+
+    public override void Awake()
+    {
+        Instance = this;
+        recorder = ReplayRecorder.Install(Engine.Current!, seconds);
+        recorder.IsRecording = true;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || recorder == null) return;
+        int hits = MConstants.TOTAL_HITS;
+        if (hits > hitsSeen) Shot();
+        hitsSeen = hits;
+
+        if (!complete && game.isGameOver)
+        {
+            complete = true;
+            completedAt = Time.timeAsDouble;
+            completingShot = double.IsNaN(lastShot) ? completedAt : lastShot;
+        }
+        else if (complete && !game.isGameOver)
+        {
+            NewLevel();
+        }
+
+        // Once the finished level is cleared away there is nothing more to keep.
+        if (complete && recorder.IsRecording && Time.timeAsDouble - completedAt >= CollapseSeconds) recorder.IsRecording = false;
+        if (complete && Input.GetKeyDown(KeyCode.V)) Open();
+    }
+
+    /// <summary>Opens the replay of the last collapse; null when there is none (yet) or one is open.</summary>
+    public ReplaySession? Open()
+    {
+        if (!IsAvailable || ReplaySession.Current != null) return null;
+        double from = completingShot - LeadSeconds;
+        double to = Math.Min(recorder!.NewestTime, completedAt + CollapseSeconds);
+        return ReplaySession.Open(recorder, from, to, Time.timeScale);
+    }
+
+    private void Shot()
+    {
+        if (!complete) lastShot = Time.timeAsDouble;
+    }
+
+    private void NewLevel()
+    {
+        complete = false;
+        lastShot = double.NaN;
+        recorder!.Restart();
+        recorder.IsRecording = true;
+    }
+}
