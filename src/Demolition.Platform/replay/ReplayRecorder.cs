@@ -17,6 +17,7 @@ public sealed class ReplayRecorder : IEngineSystem
     public const int PlannedMovers = 2000;
     public const int PlannedStepsPerSecond = 40;
 
+    [ProcessWide("a stamp: epochs only have to be unique, so a renderer never keeps an old recorder's track")]
     private static int _epochSource;
     private readonly Engine? _engine;
     private readonly ReplayRing<ReplayFrame> _frames;

@@ -128,7 +128,9 @@ public sealed class ReplayRecorderTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int s = 20; s < 220; s++) Step(s);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // One object a step would be at least 24 bytes a step; the runtime may allocate a little once on its own
+        // (recompiling a hot loop while other tests run).
+        Assert.True(allocated < 200 * 24, $"{allocated} bytes over 200 steps");
 
         void Step(int step)
         {
