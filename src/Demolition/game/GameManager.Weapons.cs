@@ -30,6 +30,19 @@ public sealed partial class GameManager
         }
     }
 
+    partial void ClearShotsInFlight()
+    {
+        foreach (var shell in FindObjectsOfType<Demolition.Weapons.Varn_Projectile>())
+        {
+            Demolition.Destruction.ObjectPool.instance?.PoolObject(shell.gameObject);
+        }
+
+        foreach (var missile in FindObjectsOfType<Demolition.Weapons.MissileBlast>())
+        {
+            Destroy(missile.gameObject);
+        }
+    }
+
     public void PlayRockFallingSound()
     {
         gameEffectAudioSource.PlayOneShot(rockfallingAudioClip);

@@ -72,5 +72,7 @@ public sealed partial class GameManager : Component
     {
         if (Input.GetKeyDown(KeyCode.Escape) && ((!isGameOver && !isGameOverByLighting) || isSubMenuVisible))
             handleBackMenu();
+        else if (Input.GetKeyDown(KeyCode.Backspace) && !isSubMenuVisible)
+            RestartLevel();
     }
 }

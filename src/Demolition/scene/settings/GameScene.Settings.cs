@@ -15,7 +15,7 @@ public sealed partial class GameScene
     partial void AddSettingsPopUps()
     {
         Settings = SettingsPopUpBuilder.Build(PopUps[(int)SubMenuNames.SETTING]!, () => Game.CloseSubMenu(),
-            () => Game.ExitGame());
+            () => Game.ExitGame(), () => Game.RestartLevel());
         SettingsPopUpBuilder.ApplyStoredSensitivityAtStart(Systems, Settings);
         RatePrompt = RatePopUpBuilder.Build(PopUps[(int)SubMenuNames.RATE_US]!);
     }

@@ -9,7 +9,7 @@ namespace Demolition.Scene.Settings;
 
 /// <summary>
 /// Builds the settings pop-up: sound and quality switches, the aim-sensitivity slider, the notice shown while
-/// a quality change is applied, and the resume and quit buttons.
+/// a quality change is applied, and the restart, resume and quit buttons.
 /// </summary>
 public static class SettingsPopUpBuilder
 {
@@ -22,13 +22,13 @@ public static class SettingsPopUpBuilder
     /// its <see cref="SettingMenuManger"/> on it; the slider's <see cref="SenstivityController"/> sits on the
     /// slider's own row, so it acts each time the pop-up opens.
     /// </summary>
-    public static SettingMenuManger Build(GameObject popUp, Action onClose, Action onQuit)
+    public static SettingMenuManger Build(GameObject popUp, Action onClose, Action onQuit, Action? onRestart = null)
     {
         ArgumentNullException.ThrowIfNull(popUp);
         if (popUp.GetComponent<RectTransform>() is null) popUp.AddComponent<RectTransform>().Stretch();
         var root = popUp.transform;
         Backdrop(root);
-        var panel = Window("Window", root, "SETTINGS", new Vector2(640, 560));
+        var panel = Window("Window", root, "SETTINGS", new Vector2(640, 650));
         CloseCross(panel.transform, onClose);
 
         var sound = SwitchRow("SoundRow", panel.transform, -92, "SOUND", "Explosions, the tank and the wind");
@@ -54,6 +54,9 @@ public static class SettingsPopUpBuilder
         senstivity.slr = slider;
         slider.onValueChanged.AddListener(v => senstivity.onValueChanged(v));
 
+        if (onRestart is not null)
+            BigButton("RestartButton", panel.transform, "RESTART LEVEL", Bottom, new Vector2(0, 150), new Vector2(510, 72),
+                onRestart, BlueTop, BlueBottom, BlueBorder, BlueLip);
         BigButton("QuitButton", panel.transform, "QUIT GAME", Bottom, new Vector2(-135, 58), new Vector2(240, 80),
             onQuit, RedTop, RedBottom, RedBorder, RedLip);
         BigButton("ResumeButton", panel.transform, "RESUME", Bottom, new Vector2(135, 58), new Vector2(240, 80),
