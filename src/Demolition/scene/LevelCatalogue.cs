@@ -4,9 +4,12 @@ using Demolition.Levels;
 namespace Demolition.Scene;
 
 /// <summary>
-/// The game's levels, in order. Buildings grow from 200 to 1500 pieces, completion shares from 10 to 40 percent
-/// and shell strength from 1.6 down to 0.6 (stronger buildings later). Some levels are played on foot with the
-/// launcher, two are robots, a few stand by the water, and on some collision damage is off.
+/// The game's levels, in order. Buildings grow from 200 to 1500 pieces and completion shares from 10 to 42
+/// percent. Levels 1-3 teach (one shot brings them down); from there the shells break less of the building (the
+/// strength factor, set per level against its shape: wide blocks and stepped towers stand up to more than twin
+/// towers, bridges and robots, whose sections come down together), so the shots needed grow to about 10 from
+/// level 11 on and up to about 20 by level 30. Some levels are played on foot with the launcher, two are robots,
+/// a few stand by the water, and on some collision damage is off.
 /// </summary>
 public static class LevelCatalogue
 {
@@ -21,38 +24,38 @@ public static class LevelCatalogue
         // shape, share %, strength, facade, flags
         var rows = new (BuildingShape shape, int percent, float strength, TEXTUREID tex, Flags flags)[]
         {
-            (BuildingShape.Tower, 10, 1.6f, TEXTUREID.SKYSRC, Flags.None),                        // 1
+            (BuildingShape.Tower, 10, 1.60f, TEXTUREID.SKYSRC, Flags.None),                       // 1
             (BuildingShape.WideBlock, 10, 1.55f, TEXTUREID.SKYSRC_RED, Flags.None),               // 2
-            (BuildingShape.Stepped, 12, 1.5f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 3
-            (BuildingShape.Tower, 12, 1.45f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),               // 4
-            (BuildingShape.Yard, 14, 1.4f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),            // 5
-            (BuildingShape.TwinTowers, 14, 1.4f, TEXTUREID.SKYSRC, Flags.None),                   // 6
-            (BuildingShape.Stepped, 15, 1.35f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),          // 7
-            (BuildingShape.Tower, 15, 1.3f, TEXTUREID.SKYSRC_BLUE, Flags.Water),                  // 8
-            (BuildingShape.Bridge, 16, 1.3f, TEXTUREID.SKYSRC_BROWN, Flags.None),                 // 9
-            (BuildingShape.Robot, 16, 1.25f, TEXTUREID.SKYSRC, Flags.Robot),                      // 10
-            (BuildingShape.WideBlock, 18, 1.2f, TEXTUREID.SKYSRC_GREEN, Flags.Frozen),            // 11
-            (BuildingShape.TwinTowers, 18, 1.2f, TEXTUREID.SKYSRC_RED, Flags.None),               // 12
-            (BuildingShape.Yard, 20, 1.15f, TEXTUREID.SKYSRC_BLUE, Flags.FirstPerson),            // 13
-            (BuildingShape.Tower, 20, 1.1f, TEXTUREID.SKYSRC_BROWN, Flags.None),                  // 14
-            (BuildingShape.Bridge, 22, 1.1f, TEXTUREID.SKYSRC, Flags.Water),                      // 15
-            (BuildingShape.WideBlock, 22, 1.05f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),        // 16
-            (BuildingShape.TwinTowers, 24, 1.0f, TEXTUREID.SKYSRC_GREEN, Flags.Frozen),           // 17
-            (BuildingShape.Stepped, 24, 1.0f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 18
-            (BuildingShape.Tower, 25, 0.95f, TEXTUREID.SKYSRC_BROWN, Flags.None),                 // 19
-            (BuildingShape.Robot, 25, 0.95f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 20
-            (BuildingShape.WideBlock, 26, 0.9f, TEXTUREID.SKYSRC, Flags.Water),                   // 21
-            (BuildingShape.Yard, 28, 0.9f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),            // 22
-            (BuildingShape.Bridge, 28, 0.85f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 23
-            (BuildingShape.Stepped, 30, 0.85f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),             // 24
-            (BuildingShape.Tower, 30, 0.8f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),             // 25
-            (BuildingShape.WideBlock, 32, 0.8f, TEXTUREID.SKYSRC, Flags.None),                    // 26
-            (BuildingShape.TwinTowers, 34, 0.75f, TEXTUREID.SKYSRC_GREEN, Flags.Water),           // 27
-            (BuildingShape.Stepped, 35, 0.7f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 28
-            (BuildingShape.Tower, 36, 0.7f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),                // 29
-            (BuildingShape.Robot, 38, 0.65f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 30
-            (BuildingShape.Yard, 38, 0.65f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 31
-            (BuildingShape.TwinTowers, 40, 0.6f, TEXTUREID.SKYSRC, Flags.NoCollision),            // 32
+            (BuildingShape.Stepped, 12, 1.50f, TEXTUREID.SKYSRC_BLUE, Flags.None),                // 3
+            (BuildingShape.Tower, 12, 0.80f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),               // 4
+            (BuildingShape.Yard, 13, 0.90f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 5
+            (BuildingShape.TwinTowers, 14, 0.70f, TEXTUREID.SKYSRC, Flags.None),                  // 6
+            (BuildingShape.Stepped, 15, 0.65f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),          // 7
+            (BuildingShape.Tower, 16, 0.60f, TEXTUREID.SKYSRC_BLUE, Flags.Water),                 // 8
+            (BuildingShape.Bridge, 17, 0.45f, TEXTUREID.SKYSRC_BROWN, Flags.None),                // 9
+            (BuildingShape.Robot, 18, 0.40f, TEXTUREID.SKYSRC, Flags.Robot),                      // 10
+            (BuildingShape.WideBlock, 20, 0.71f, TEXTUREID.SKYSRC_GREEN, Flags.Frozen),           // 11
+            (BuildingShape.TwinTowers, 21, 0.38f, TEXTUREID.SKYSRC_RED, Flags.None),              // 12
+            (BuildingShape.Yard, 22, 0.45f, TEXTUREID.SKYSRC_BLUE, Flags.FirstPerson),            // 13
+            (BuildingShape.Tower, 23, 0.53f, TEXTUREID.SKYSRC_BROWN, Flags.None),                 // 14
+            (BuildingShape.Bridge, 24, 0.26f, TEXTUREID.SKYSRC, Flags.Water),                     // 15
+            (BuildingShape.WideBlock, 25, 0.71f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),        // 16
+            (BuildingShape.TwinTowers, 26, 0.54f, TEXTUREID.SKYSRC_GREEN, Flags.Frozen),          // 17
+            (BuildingShape.Stepped, 27, 0.77f, TEXTUREID.SKYSRC_BLUE, Flags.None),                // 18
+            (BuildingShape.Tower, 28, 0.62f, TEXTUREID.SKYSRC_BROWN, Flags.None),                 // 19
+            (BuildingShape.Robot, 29, 0.25f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 20
+            (BuildingShape.WideBlock, 31, 0.70f, TEXTUREID.SKYSRC, Flags.Water),                  // 21
+            (BuildingShape.Yard, 32, 0.39f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 22
+            (BuildingShape.Bridge, 33, 0.30f, TEXTUREID.SKYSRC_BLUE, Flags.None),                 // 23
+            (BuildingShape.Stepped, 34, 0.73f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),             // 24
+            (BuildingShape.Tower, 35, 0.60f, TEXTUREID.SKYSRC_RED, Flags.NoCollision),            // 25
+            (BuildingShape.WideBlock, 36, 0.74f, TEXTUREID.SKYSRC, Flags.None),                   // 26
+            (BuildingShape.TwinTowers, 37, 0.53f, TEXTUREID.SKYSRC_GREEN, Flags.Water),           // 27
+            (BuildingShape.Stepped, 38, 0.73f, TEXTUREID.SKYSRC_BLUE, Flags.None),                // 28
+            (BuildingShape.Tower, 39, 0.56f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),               // 29
+            (BuildingShape.Robot, 40, 0.25f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 30
+            (BuildingShape.Yard, 40, 0.40f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 31
+            (BuildingShape.TwinTowers, 42, 0.40f, TEXTUREID.SKYSRC, Flags.NoCollision),           // 32
         };
 
         var levels = new LevelPlan[rows.Length];

@@ -16,9 +16,11 @@ public sealed class GameSceneTests
         Assert.True(levels.Count >= 30);
         Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Number));
         Assert.Equal(10, levels.Min(l => l.PercentToComplete));
-        Assert.Equal(40, levels.Max(l => l.PercentToComplete));
-        Assert.Equal(0.6f, levels.Min(l => l.DifficultyMultiplier), 3);
+        Assert.Equal(42, levels.Max(l => l.PercentToComplete));
+        Assert.Equal(0.25f, levels.Min(l => l.DifficultyMultiplier), 3);
         Assert.Equal(1.6f, levels.Max(l => l.DifficultyMultiplier), 3);
+        // The teaching levels' shells are the strongest; the played curve itself is checked by the bot's runs.
+        Assert.True(levels.Skip(3).Max(l => l.DifficultyMultiplier) < levels.Take(3).Min(l => l.DifficultyMultiplier));
         Assert.Equal(200, levels[0].Pieces);
         Assert.Equal(1500, levels[^1].Pieces);
         for (var i = 1; i < levels.Count; i++)
