@@ -54,8 +54,8 @@ public static class LevelCatalogue
             (BuildingShape.Stepped, 38, 0.73f, TEXTUREID.SKYSRC_BLUE, Flags.None),                // 28
             (BuildingShape.Tower, 39, 0.56f, TEXTUREID.SKYSRC_BROWN, Flags.Frozen),               // 29
             (BuildingShape.Robot, 40, 0.25f, TEXTUREID.SKYSRC_RED, Flags.Robot),                  // 30
-            (BuildingShape.Yard, 40, 0.40f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 31
-            (BuildingShape.TwinTowers, 42, 0.40f, TEXTUREID.SKYSRC, Flags.NoCollision),           // 32
+            (BuildingShape.Yard, 40, 0.50f, TEXTUREID.SKYSRC_GREEN, Flags.FirstPerson),           // 31
+            (BuildingShape.TwinTowers, 42, 0.50f, TEXTUREID.SKYSRC, Flags.NoCollision),           // 32
         };
 
         var levels = new LevelPlan[rows.Length];

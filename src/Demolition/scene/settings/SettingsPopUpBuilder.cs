@@ -28,7 +28,7 @@ public static class SettingsPopUpBuilder
         if (popUp.GetComponent<RectTransform>() is null) popUp.AddComponent<RectTransform>().Stretch();
         var root = popUp.transform;
         Backdrop(root);
-        var panel = Window("Window", root, "SETTINGS", new Vector2(640, 650));
+        var panel = Window("Window", root, "SETTINGS", new Vector2(640, 630));
         CloseCross(panel.transform, onClose);
 
         var sound = SwitchRow("SoundRow", panel.transform, -92, "SOUND", "Explosions, the tank and the wind");
@@ -55,7 +55,7 @@ public static class SettingsPopUpBuilder
         slider.onValueChanged.AddListener(v => senstivity.onValueChanged(v));
 
         if (onRestart is not null)
-            BigButton("RestartButton", panel.transform, "RESTART LEVEL", Bottom, new Vector2(0, 150), new Vector2(510, 72),
+            BigButton("RestartButton", panel.transform, "RESTART LEVEL", Bottom, new Vector2(0, 146), new Vector2(510, 70),
                 onRestart, BlueTop, BlueBottom, BlueBorder, BlueLip);
         BigButton("QuitButton", panel.transform, "QUIT GAME", Bottom, new Vector2(-135, 58), new Vector2(240, 80),
             onQuit, RedTop, RedBottom, RedBorder, RedLip);

@@ -23,7 +23,7 @@ internal static class AmmunitionCatalogue
 
     private static readonly Kind[] Kinds =
     [
-        new("Standard", "ShellStandard", "ExplosionMedium", 300000f, 5f, 5, 1.5f, 120, 15000, 0.35f,
+        new("Standard", "ShellStandard", "ExplosionMedium", 300000f, 5f, 5, 2f, 120, 15000, 0.35f,
             new Color(1f, 0.75f, 0.3f), 1f),
         new("Heavy", "ShellHeavy", "ExplosionLarge", 650000f, 8f, 6, 2.5f, 90, 40000, 0.55f,
             new Color(1f, 0.4f, 0.15f), 1.7f),
