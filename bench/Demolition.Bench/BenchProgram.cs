@@ -10,6 +10,8 @@ public static class BenchProgram
         if (args is ["render-fps", .. var rest]) return Render.RenderFps.Run(rest);
         // Steady-state destruction figures, engine and raw Jitter2 taking turns in one process.
         if (args is ["collapse-frames", .. var more]) return CollapseFrames.Run(more);
+        // The first play of a fresh process, frame by frame (the cold start's hitches).
+        if (args is ["first-play", .. var play]) return FirstPlay.Run(play);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

@@ -49,7 +49,8 @@ public static class CollapseFrames
         var bytes = new List<double>();
         var worst = new List<double>();
         Action frame = bench.EngineEndCollapseFrame; // made once: a delegate made inside would count as allocated
-        var phases = new PhysicsPhases();
+        var phases = new PhysicsPhases { ThreadClock = ThreadCpu.Available ? ThreadCpu.Nanoseconds : null };
+        var playPhases = new PhysicsPhases { ThreadClock = ThreadCpu.Available ? ThreadCpu.Nanoseconds : null };
         for (var i = 0; i < rounds; i++)
         {
             var warm = i >= rounds / 2;
@@ -63,7 +64,9 @@ public static class CollapseFrames
             bench.CompleteRawLevel();
             Keep(warm, raw, Time(bench.RawEndCollapse) / Frames);
             bench.CompleteEngineLevelAfterPlay();
+            PhysicsWorld.Phases = warm ? playPhases : null;
             Keep(warm, afterPlay, Time(bench.EngineEndCollapseAfterPlay) / Frames);
+            PhysicsWorld.Phases = null;
             bench.StandEngineBuilding();
             Keep(warm, blast, Time(bench.EngineShellBlastCalls));
             bench.StandEngineBuilding();
@@ -72,11 +75,15 @@ public static class CollapseFrames
             Keep(warm, rawBlast, Time(bench.RawShellBlast));
         }
 
+        bench.MeasureCompletion(); // once to warm it
+        var completion = bench.MeasureCompletion();
         bench.CleanUp();
         Console.WriteLine($"  end-of-level collapse: engine {Median(engine):F3}, raw Jitter2 {Median(raw):F3}, ratio {Median(engine) / Median(raw):F2}");
         Console.WriteLine($"    worst frame of the collapse {Median(worst):F3}, allocated per frame {Median(bytes):F0} bytes (all threads)");
         PrintPhases(phases, engine.Sum() / engine.Count);
+        Console.WriteLine($"  completion moment, the stepping thread's allocations: {completion}");
         Console.WriteLine($"  the same after play:   engine {Median(afterPlay):F3}");
+        PrintPhases(playPhases, afterPlay.Sum() / afterPlay.Count);
         Console.WriteLine($"  shell blast of 300 pieces: its calls {Median(blast):F3}, calls and frame {Median(blastFrame):F3}, raw Jitter2 step {Median(rawBlast):F3}");
     }
 
@@ -92,7 +99,7 @@ public static class CollapseFrames
         var rawRest = new List<double>();
         var bytes = new List<double>();
         Action collapse = engineSide.EngineCollapse;
-        var phases = new PhysicsPhases();
+        var phases = new PhysicsPhases { ThreadClock = ThreadCpu.Available ? ThreadCpu.Nanoseconds : null };
         for (var i = 0; i < rounds; i++)
         {
             var warm = i >= rounds / 2;
@@ -126,6 +133,12 @@ public static class CollapseFrames
         double triggers = PhysicsPhases.Ms(p.Triggers) / n, deliver = PhysicsPhases.Ms(p.Deliver) / n;
         var rest = frameMs - push - step - pull - triggers - deliver;
         Console.WriteLine($"  engine collapse frame by part (mean): Jitter2 step {step:F3}, push {push:F3}, pull back {pull:F3}, triggers {triggers:F3}, callbacks {deliver:F3}, rest of the frame {rest:F3} ms");
+        if (p.ThreadClock is not null)
+        {
+            var t = p.ThreadNs;
+            Console.WriteLine($"  the stepping thread's own CPU time per frame: push {t[0] / 1e6 / n:F3}, pull back {t[2] / 1e6 / n:F3}, triggers {t[3] / 1e6 / n:F3}, callbacks {t[4] / 1e6 / n:F3} ms");
+        }
+
         var b = p.Bytes;
         Console.WriteLine($"  bytes the stepping thread allocated per frame: push {b[0] / (double)n:F0}, Jitter2 step {b[1] / (double)n:F0}, pull back {b[2] / (double)n:F0}, triggers {b[3] / (double)n:F0}, callbacks {b[4] / (double)n:F0}");
     }

@@ -238,6 +238,22 @@ public class DestructionBenchmarks
         }
     }
 
+    /// <summary>Bytes the completion moment allocates: the collapse's start, the end-of-level blast, the next two frames.</summary>
+    public string MeasureCompletion()
+    {
+        PlaceBuilding();
+        var a = GC.GetAllocatedBytesForCurrentThread();
+        ColapsController.Instance!.StartColapsing();
+        var b = GC.GetAllocatedBytesForCurrentThread();
+        ExplosionEndController.Instance!.Explode();
+        var c = GC.GetAllocatedBytesForCurrentThread();
+        _engine!.Step(Dt);
+        var d = GC.GetAllocatedBytesForCurrentThread();
+        _engine!.Step(Dt);
+        var e = GC.GetAllocatedBytesForCurrentThread();
+        return $"collapse start {b - a} bytes, end blast {c - b} bytes, the frame after {d - c} bytes, the one after that {e - d} bytes";
+    }
+
     /// <summary>One frame of the collapse, for runs that time the frames one by one.</summary>
     public void EngineEndCollapseFrame() => _engine!.Step(Dt);
 

@@ -43,6 +43,8 @@ internal static class GameLauncher
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
+        // compiles the code of play in the background while the first level loads (no hitch on the first shot)
+        CodeWarmUp.Start(typeof(GameLauncher).Assembly);
         GameScene.Build(new GameSceneOptions { ReplaySeconds = options.ReplaySeconds });
         if (script is not null)
         {

@@ -15,18 +15,31 @@ internal sealed class PhysicsPhases
     /// <summary>Bytes the stepping thread allocated in each part, in the order above.</summary>
     public readonly long[] Bytes = new long[5];
 
+    /// <summary>The stepping thread's own time in each part, in nanoseconds, when <see cref="ThreadClock"/> is set.</summary>
+    public readonly long[] ThreadNs = new long[5];
+
+    /// <summary>
+    /// The stepping thread's CPU time in nanoseconds (set by the benchmarks): on a busy machine it leaves out
+    /// the time the thread waited for a core, which the wall clock counts.
+    /// </summary>
+    public Func<long>? ThreadClock { get; set; }
+
     private long _lastBytes;
+    private long _lastThreadNs;
 
     /// <summary>The end of part <paramref name="part"/> - 1 (0: the start).</summary>
     public void Mark(int part)
     {
         var now = GC.GetAllocatedBytesForCurrentThread();
+        var ns = ThreadClock?.Invoke() ?? 0;
         if (part > 0)
         {
             Bytes[part - 1] += now - _lastBytes;
+            ThreadNs[part - 1] += ns - _lastThreadNs;
         }
 
         _lastBytes = now;
+        _lastThreadNs = ns;
     }
 
     public void Add(long t0, long t1, long t2, long t3, long t4, long t5)
@@ -43,6 +56,7 @@ internal sealed class PhysicsPhases
     {
         Push = Step = Pull = Triggers = Deliver = 0;
         Array.Clear(Bytes);
+        Array.Clear(ThreadNs);
         Steps = 0;
     }
 

@@ -48,6 +48,13 @@ internal sealed class TriggerState
 
     public int StayInterestVersion = -1;
 
+    /// <summary>As a resting trigger met by moving solids in update <see cref="MetUpdate"/>: where they are listed.</summary>
+    public int MetUpdate = -1;
+
+    public int MetFrom;
+
+    public int MetCount;
+
     public bool StayInterest;
 
     // ---- as anything a trigger may hold -------------------------------------------------------------------
@@ -94,6 +101,7 @@ internal sealed class TriggerState
         Restless = false;
         Cluster = null;
         StayInterestVersion = -1;
+        MetUpdate = -1;
         MarkBefore = 0;
         MarkNow = 0;
         TouchStamp = 0;

@@ -239,7 +239,7 @@ internal sealed partial class TriggerSystem
     /// </summary>
     private void PairClusters(int update)
     {
-        var axis = SortResting();
+        var axis = SortRestingOnce(update);
         _clusters.Sort(ClusterOrder[axis]);
         for (var i = 0; i < _clusters.Count; i++)
         {

@@ -217,7 +217,6 @@ internal sealed partial class TriggerSystem
         else
         {
             ReleaseClusters();
-            _newlyResting.Clear(); // found again when next needed
             for (var i = 0; i < _restlessTriggers.Count; i++)
             {
                 Touch(_restlessTriggers[i], update);
@@ -251,13 +250,8 @@ internal sealed partial class TriggerSystem
         }
         else
         {
-            for (var i = 0; i < _triggers.Count; i++)
-            {
-                if (!Carried(_triggers[i]))
-                {
-                    Touch(_triggers[i], update);
-                }
-            }
+            // the moving ones are touched already (alone, or where their cluster meets something)
+            SweepRestingAgainstSolids(update);
         }
 
         for (var i = 0; i < _touched.Count; i++)
@@ -271,6 +265,7 @@ internal sealed partial class TriggerSystem
         }
 
         _withCandidates.Clear();
+        _newlyResting.Clear(); // when not sorted in this update, found again when next needed
         _candidates.Clear();
         _restlessSolids.Clear();
         _restlessBoxes.Clear();
@@ -411,6 +406,10 @@ internal sealed partial class TriggerSystem
                         Consider(trigger, tShape, tBody, _restlessSolids[i], step, stamp);
                     }
                 }
+            }
+            else if (resting)
+            {
+                ConsiderMetSolids(trigger, tShape, tBody, step, stamp);
             }
             else
             {

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Demolition.Autoplay;
+using Demolition.Game;
+using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
+using Demolition.Platform.Render;
+using Demolition.Profile;
+using Demolition.Scene;
+
+namespace Demolition.Bench;
+
+/// <summary>
+/// The first play of a fresh process, headless, frame by frame: the real scene is built, the bot plays a level
+/// from its start (by default the catalogue's largest building) through its first shell, its completion and the
+/// collapse, without power-ups. Prints how long the scene took to build and load, every frame over the limit
+/// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
+/// <c>first-play [level] [frames] [--limit ms] [--cold]</c> (<c>--cold</c>: without the game's background compile).
+/// </summary>
+public static class FirstPlay
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var limitAt = Array.IndexOf(args, "--limit");
+        var limit = limitAt >= 0 && limitAt + 1 < args.Length && double.TryParse(args[limitAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 8.0;
+        var frames = numbers.Length > 1 ? numbers[1] : 900;
+        var dataDir = Directory.CreateTempSubdirectory("demolition-first-play-");
+        try
+        {
+            // as the game does, unless asked for a cold start
+            if (!args.Contains("--cold"))
+            {
+                CodeWarmUp.Start(typeof(GameScene).Assembly);
+            }
+
+            var script = new ScriptedInput();
+            using var engine = new Engine(new EngineOptions { Headless = true, Seed = 1, Input = script, LogSink = new QuietSink() });
+            Application.persistentDataPath = dataDir.FullName;
+            Application.isHeadless = true;
+            var level = numbers.Length > 0 ? numbers[0] : LevelCatalogue.Levels.Where(e => !e.FirstPerson).MaxBy(e => e.Pieces)!.Number;
+            GameScene.Build();
+            PlayerDataController.Instance.playerData.currentSelectLevel = level;
+            AutoplayBot.Attach(script, snapshots: false, seed: 1, powerUps: false);
+            var built = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Console.WriteLine($"level {level}: scene built {built:F0} ms after the process started (runtime start not counted)");
+
+            var phases = new PhysicsPhases();
+            PhysicsWorld.Phases = phases;
+            var ms = new List<double>(frames);
+            var firstShot = -1;
+            var completed = -1;
+            var over = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                phases.Clear();
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                engine.Step(Frame);
+                var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                ms.Add(frameMs);
+                var note = "";
+                if (firstShot < 0 && MConstants.TOTAL_HITS > 0)
+                {
+                    firstShot = i;
+                    note = " (first shot)";
+                }
+
+                if (completed < 0 && GameManager.Instance.isGameOver)
+                {
+                    completed = i;
+                    note += " (completion)";
+                }
+
+                if (frameMs > limit || note.Length > 0)
+                {
+                    over += frameMs > limit ? 1 : 0;
+                    Console.WriteLine($"  frame {i}{note}: {frameMs:F2} ms, {bytes / 1024.0:F1} KB; physics steps {phases.Steps}: Jitter2 {PhysicsPhases.Ms(phases.Step):F2}, " +
+                        $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}");
+                }
+            }
+
+            PhysicsWorld.Phases = null;
+            var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).ToList();
+            var sorted = afterShot.Order().ToList();
+            Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}; from the first shot on: " +
+                $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms");
+            return 0;
+        }
+        finally
+        {
+            dataDir.Delete(recursive: true);
+        }
+    }
+
+    private sealed class QuietSink : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine(message);
+            }
+        }
+    }
+}
