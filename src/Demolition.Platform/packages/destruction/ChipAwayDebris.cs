@@ -7,7 +7,8 @@ namespace Demolition.Platform.Packages;
 
 /// <summary>
 /// A chunk fixed to a structure until a blast breaks it off; it then flies away from what held it,
-/// tumbles, and disappears 10 to 14 seconds later.
+/// tumbles, and disappears 10 to 14 seconds later (it is destroyed: loose, it belongs to nothing that would
+/// ever clear it, and a long session would keep every chip it ever broke).
 /// </summary>
 public sealed class ChipAwayDebris : Component
 {
@@ -46,6 +47,6 @@ public sealed class ChipAwayDebris : Component
 
     public void Hide()
     {
-        gameObject.SetActive(false);
+        Destroy(gameObject);
     }
 }

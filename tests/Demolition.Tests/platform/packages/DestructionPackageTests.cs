@@ -106,7 +106,7 @@ public sealed class DestructionPackageTests
     }
 
     [Fact]
-    public void A_chip_breaks_off_once_flies_away_from_what_held_it_and_hides_later()
+    public void A_chip_breaks_off_once_flies_away_from_what_held_it_and_is_gone_later()
     {
         using var scene = new TestScene(Dt, Dt);
         var wall = new GameObject("Wall");
@@ -126,7 +126,8 @@ public sealed class DestructionPackageTests
         Assert.False(body.isKinematic);
         Assert.True(body.velocity.Z < -1f, "the chip should fly away from the wall's centre");
         scene.StepSeconds(15f);
-        Assert.False(chipObject.activeSelf);
+        Assert.True(chipObject.IsDestroyed);
+        Assert.DoesNotContain(chipObject, scene.Engine.SceneObjects);
     }
 
     [Fact]
