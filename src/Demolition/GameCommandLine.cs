@@ -25,6 +25,12 @@ public static class GameCommandLine
             Arity = ArgumentArity.ExactlyOne,
         };
         botPowerUps.AcceptOnlyFromAmong("on", "off");
+        // An option name right after it (--bot-powerups --headless) is not taken for its value either.
+        botPowerUps.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && r.Tokens[0].Value.StartsWith('-'))
+                r.AddError($"--bot-powerups takes on or off, not '{r.Tokens[0].Value}'.");
+        });
         var verbose = new Option<bool>("--verbose") { Description = "Show the whole log on the console, not only warnings and errors" };
         var replaySeconds = new Option<int?>("--replay-seconds") { Description = "Seconds of play the instant replay keeps (1 to 300, default 20)" };
         frames.CustomParser = r => WholeNumber(r, "--frames", 1);

@@ -16,6 +16,7 @@ public sealed class GameCommandLineTests
     [InlineData("save", "dump")]
     [InlineData("--autoplay", "--bot-powerups", "maybe")]
     [InlineData("--autoplay", "--bot-powerups")]
+    [InlineData("--bot-powerups", "--headless")]
     public void Bad_arguments_get_a_message_and_exit_code_2(params string[] args)
     {
         var err = new StringWriter();
