@@ -27,6 +27,8 @@ public sealed partial class GameManager
         if (gunController != null && !gunController.IsDestroyed)
         {
             gunController.ResetAim();
+            // Each level starts with a full gun: the shells a long session spends never leave a level unwinnable.
+            gunController.shotsLeft = TankGun.StartingShots;
         }
     }
 

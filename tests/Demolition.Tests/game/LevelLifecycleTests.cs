@@ -103,12 +103,13 @@ public sealed class LevelLifecycleTests
         Assert.False(hint.activeSelf);
     }
 
-    public enum LeftOver { ShootHint, Tornado, GunAim, FirstPersonLook }
+    public enum LeftOver { ShootHint, Tornado, GunAim, SpentShells, FirstPersonLook }
 
     [Theory]
     [InlineData(LeftOver.ShootHint, true)] // gone once the complete screen is up
     [InlineData(LeftOver.Tornado, false)] // still sweeping on the complete screen; gone at the reload
     [InlineData(LeftOver.GunAim, false)]
+    [InlineData(LeftOver.SpentShells, false)] // a long session's shells: the next level starts with a full gun
     [InlineData(LeftOver.FirstPersonLook, false)]
     public void The_next_level_starts_clear_of_what_the_last_one_left(LeftOver what, bool goneOnCompleteScreen)
     {
@@ -131,6 +132,11 @@ public sealed class LevelLifecycleTests
                 gun.Aim(50f, 10f);
                 clear = () => gun.turret!.localRotation == Quaternion.Identity
                     && Quat.Angle(Quat.Euler(-20f, 0f, 0f), gun.barrel!.localRotation) < 0.01f;
+                break;
+            case LeftOver.SpentShells:
+                var emptied = game.gunController!;
+                emptied.shotsLeft = 0;
+                clear = () => emptied.shotsLeft == Demolition.Platform.Packages.TankGun.StartingShots;
                 break;
             default:
                 var player = game.firstPersonController!;
