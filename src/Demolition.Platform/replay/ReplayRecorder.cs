@@ -176,12 +176,13 @@ public sealed class ReplayRecorder : IEngineSystem
         }
 
         // What was drawn last step and is gone now.
+        var hots = _tracks.Hot;
         for (int t = 0; t < _tracks.Count; t++)
         {
-            ref var cur = ref _tracks.Current[t];
-            if (!cur.Visible || _tracks.Seen[t] == _stamp) continue;
-            cur.Visible = false;
-            _tracks.Version[t] = long.MinValue;
+            ref var hot = ref hots[t];
+            if (!hot.Current.Visible || hot.Seen == _stamp) continue;
+            hot.Current.Visible = false;
+            hot.Version = long.MinValue;
             if (_tracks.Playing[t])
             {
                 _tracks.Playing[t] = false;
@@ -206,28 +207,28 @@ public sealed class ReplayRecorder : IEngineSystem
 
     private void Observe(int t, Transform tr)
     {
-        _tracks.Seen[t] = _stamp;
+        ref var hot = ref _tracks.Hot[t];
+        hot.Seen = _stamp;
         long v = tr.Version;
-        ref var cur = ref _tracks.Current[t];
-        if (v == _tracks.Version[t] && cur.Visible) return;
-        _tracks.Version[t] = v;
+        if (v == hot.Version && hot.Current.Visible) return;
+        hot.Version = v;
         var lossy = tr.lossyScale;
-        if (lossy != _tracks.SeenScale[t])
+        if (lossy != hot.SeenScale)
         {
-            _tracks.SeenScale[t] = lossy;
+            hot.SeenScale = lossy;
             ulong scale = ReplayPose.PackPoint(lossy);
-            if (scale != cur.Scale)
+            if (scale != hot.Current.Scale)
             {
-                cur.Scale = scale;
+                hot.Current.Scale = scale;
                 AddEntry(new ReplayEntry(scale, ReplayPose.Header(t, ReplayEntryKind.Scale)));
             }
         }
         ulong a = ReplayPose.PackPoint(tr.position);
         ulong b = ReplayPose.PackRotation(tr.rotation, t, ReplayEntryKind.Pose);
-        if (cur.Visible && a == cur.A && b == cur.B) return;
-        cur.A = a;
-        cur.B = b;
-        cur.Visible = true;
+        if (hot.Current.Visible && a == hot.Current.A && b == hot.Current.B) return;
+        hot.Current.A = a;
+        hot.Current.B = b;
+        hot.Current.Visible = true;
         AddEntry(new ReplayEntry(a, b));
     }
 

@@ -12,18 +12,14 @@ internal sealed class ReplayTracks
     public bool[] CastShadows = new bool[64];
     public ReplayTrackKind[] Kind = new ReplayTrackKind[64];
     public float[] FieldOfView = new float[64];
-    public long[] Version = new long[64];
-    public int[] Seen = new int[64];
     public int[] PlayCount = new int[64];
     public bool[] Playing = new bool[64];
     public int[] LastSettings = new int[64];
-    /// <summary>As last recorded.</summary>
-    public TrackPose[] Current = new TrackPose[64];
+    /// <summary>What the recorder compares every step, side by side in memory.</summary>
+    public TrackHot[] Hot = new TrackHot[64];
     /// <summary>As of the oldest step still held: what dropped steps leave behind.</summary>
     public TrackPose[] Base = new TrackPose[64];
     public EmitterState[] BaseEmitter = new EmitterState[64];
-    /// <summary>The scale last seen, unpacked: most steps compare it and pack nothing.</summary>
-    public System.Numerics.Vector3[] SeenScale = new System.Numerics.Vector3[64];
 
     public int Add(ReplayTrackKind kind, object source, Mesh? mesh, Material? material, bool castShadows)
     {
@@ -36,14 +32,11 @@ internal sealed class ReplayTracks
         CastShadows[t] = castShadows;
         Kind[t] = kind;
         FieldOfView[t] = 60f;
-        Version[t] = long.MinValue;
-        Seen[t] = 0;
         PlayCount[t] = 0;
         Playing[t] = false;
         LastSettings[t] = -1;
         var one = ReplayPose.PackPoint(System.Numerics.Vector3.One);
-        Current[t] = new TrackPose { Scale = one };
-        SeenScale[t] = System.Numerics.Vector3.One;
+        Hot[t] = new TrackHot { Version = long.MinValue, SeenScale = System.Numerics.Vector3.One, Current = new TrackPose { Scale = one } };
         Base[t] = new TrackPose { Scale = one };
         BaseEmitter[t] = EmitterState.None;
         return t;
@@ -68,14 +61,20 @@ internal sealed class ReplayTracks
         Array.Resize(ref CastShadows, size);
         Array.Resize(ref Kind, size);
         Array.Resize(ref FieldOfView, size);
-        Array.Resize(ref Version, size);
-        Array.Resize(ref Seen, size);
         Array.Resize(ref PlayCount, size);
         Array.Resize(ref Playing, size);
         Array.Resize(ref LastSettings, size);
-        Array.Resize(ref Current, size);
+        Array.Resize(ref Hot, size);
         Array.Resize(ref Base, size);
         Array.Resize(ref BaseEmitter, size);
-        Array.Resize(ref SeenScale, size);
     }
+}
+
+/// <summary>A track as the recorder last saw it: the transform's version, the step it was seen in, its scale and pose.</summary>
+internal struct TrackHot
+{
+    public long Version;
+    public int Seen;
+    public System.Numerics.Vector3 SeenScale;
+    public TrackPose Current;
 }
