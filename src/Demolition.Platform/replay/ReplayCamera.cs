@@ -30,6 +30,9 @@ public sealed class ReplayCamera
 
     public bool IsFree { get; private set; }
 
+    /// <summary>Holds the director on the game's own view as recorded (no cuts), where there is one.</summary>
+    public bool GameViewOnly { get; set; }
+
     /// <summary>A camera that films the same way from here on, moved on its own (the clip's).</summary>
     public ReplayCamera Clone() => (ReplayCamera)MemberwiseClone();
 
@@ -72,7 +75,7 @@ public sealed class ReplayCamera
         bool hasGameView = player.TryGetRecordedCamera(out var camPos, out var camRot, out float camFov);
         int shots = hasGameView ? 3 : 2;
         int cut = (int)Math.Floor(Math.Max(0, sinceStart) / ShotSeconds);
-        int shot = cut % shots + (hasGameView ? 0 : 1);
+        int shot = hasGameView && GameViewOnly ? 0 : cut % shots + (hasGameView ? 0 : 1);
         Shot = shot;
         float baseYaw = hasGameView ? YawOf(camPos - _focus) : 30f;
         switch (shot)
