@@ -1,5 +1,9 @@
 using Demolition.Platform.Render;
+using Demolition.Platform.Replay;
 using Demolition.Tests.Smoke;
+using SixLabors.ImageSharp;
+using SixLabors.ImageSharp.Formats.Gif;
+using SixLabors.ImageSharp.PixelFormats;
 using Xunit;
 
 namespace Demolition.Tests.Play;
@@ -12,23 +16,43 @@ public sealed class AutoplayWindowTests
         var dir = Directory.CreateTempSubdirectory("demolition-autoplay-window-");
         try
         {
-            // The demo runs at 60 frames a second: 1200 frames give the first level time to end and its
-            // complete screen time to show.
+            // The demo runs at 60 frames a second: 2600 frames give the first level time to end, its complete
+            // screen time to show, the bot time to watch the replay at half speed and save its clip, and the next
+            // level time to start.
             var last = Path.Combine(dir.FullName, "last.png");
-            var (code, stdout, stderr) = RunUnderXvfb(["--autoplay", "--frames", "1200", "--screenshot", last, "--data-dir", dir.FullName]);
+            var (code, stdout, stderr) = RunUnderXvfb(["--autoplay", "--frames", "2600", "--screenshot", last, "--data-dir", dir.FullName]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
             var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
             Assert.Contains("\"level_complete\",\"parameters\":{\"level_index\":\"1\"}", analytics);
+            // After the replay the game went on.
+            Assert.Contains("\"level_start\",\"parameters\":{\"level_index\":\"2\"}", analytics);
 
             // The bot's F12 presses: the first during play, just after its first blast; the second on the
-            // level-complete screen.
+            // level-complete screen; the third halfway through the replay.
             var during = Path.Combine(dir.FullName, "screenshot-0001.png");
             var complete = Path.Combine(dir.FullName, "screenshot-0002.png");
-            foreach (var shot in new[] { during, complete })
+            var replay = Path.Combine(dir.FullName, "screenshot-0003.png");
+            foreach (var shot in new[] { during, complete, replay })
             {
                 Assert.True(File.Exists(shot), $"no {Path.GetFileName(shot)}\n{stdout}\n{stderr}");
                 AssertNotBlank(shot);
+            }
+
+            // The clip of the replay: 640x360 at 25 frames a second, under 15 MB, every frame moving on from the one before.
+            var clip = Path.Combine(dir.FullName, "replay-0001.gif");
+            Assert.True(File.Exists(clip), $"no clip\n{stdout}\n{stderr}");
+            Assert.InRange(new FileInfo(clip).Length, 1, ReplayClipJob.ByteLimit);
+            using (var gif = Image.Load<Rgba32>(clip))
+            {
+                Assert.Equal((640, 360), (gif.Width, gif.Height));
+                // From 2 s before the shot to the clearing 6.3 s after the completion, at half speed.
+                Assert.InRange(gif.Frames.Count, 200, 800);
+                for (int i = 1; i < gif.Frames.Count; i++)
+                {
+                    Assert.Equal(4, gif.Frames[i].Metadata.GetGifMetadata().FrameDelay);
+                    Assert.True(Changed(gif.Frames[i - 1], gif.Frames[i]) > 0, $"clip frame {i} is the same as the one before");
+                }
             }
 
             // The last frame may fall on the short loading screen, which is rightly plain.
@@ -52,11 +76,24 @@ public sealed class AutoplayWindowTests
         {
             string server = Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             result = GameProcess.Run("xvfb-run",
-                ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, .. gameArgs]);
+                ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, .. gameArgs], timeoutSeconds: 420);
             if (!result.Err.Contains("Failed to open display", StringComparison.Ordinal)) break;
         }
 
         return result;
+    }
+
+    private static int Changed(ImageFrame<Rgba32> a, ImageFrame<Rgba32> b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (!a[x, y].Equals(b[x, y])) n++;
+            }
+        }
+        return n;
     }
 
     private static void AssertNotBlank(string path)
