@@ -43,8 +43,18 @@ internal static unsafe class AudioDevice
         WasStarted = false;
     }
 
+    /// <summary>Told of every clip the game starts, with or without a device (the replay recorder listens).</summary>
+    public static Action<AudioClip, float>? Started { get; set; }
+
     /// <summary>Starts the clip on a free voice; -1 when silent.</summary>
     public static int Play(AudioClip clip, float volume, float pitch)
+    {
+        Started?.Invoke(clip, volume);
+        return PlayQuietly(clip, volume, pitch);
+    }
+
+    /// <summary>Starts the clip without telling <see cref="Started"/> (a replay's own sounds).</summary>
+    public static int PlayQuietly(AudioClip clip, float volume, float pitch)
     {
         if (!IsReady) return -1;
         var voices = VoicesOf(clip);

@@ -10,6 +10,8 @@ internal enum ReplayEventKind : byte
 {
     Start,
     Stop,
+    /// <summary>A sound starts: the track is the clip's number, the settings its volume in thousandths.</summary>
+    Sound,
 }
 
 /// <summary>What a track draws.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Platform.Audio;
 using Demolition.Platform.Render;
 
 namespace Demolition.Platform.Replay;
@@ -51,7 +52,7 @@ public sealed class ReplayPlayer
             for (long s = frame.EventStart; s < frame.EventStart + frame.EventCount; s++)
             {
                 var e = recorder.Events[s];
-                _startEmitter[e.Track].Apply(e, frame.Time);
+                if (e.Kind != ReplayEventKind.Sound) _startEmitter[e.Track].Apply(e, frame.Time);
             }
         }
         _state = new TrackPose[_trackCount];
@@ -85,6 +86,12 @@ public sealed class ReplayPlayer
 
     /// <summary>Game time of a step of the stretch.</summary>
     public double StepTime(int index) => _rec.Frames[_first + Math.Clamp(index, 0, StepCount - 1)].Time;
+
+    /// <summary>Where a replay's sounds go: clip, volume, pitch (the sound device; tests listen here).</summary>
+    internal static Action<AudioClip, float, float> PlaySound = static (clip, volume, pitch) => AudioDevice.PlayQuietly(clip, volume, pitch);
+
+    /// <summary>While above 0, the sounds that start in the steps <see cref="Seek"/> moves through are played, at this pitch.</summary>
+    public float SoundPitch { get; set; }
 
     /// <summary>Meshes shown now.</summary>
     public int MeshCount { get; private set; }
@@ -239,6 +246,12 @@ public sealed class ReplayPlayer
         for (long s = Math.Max(frame.EventStart, events.First); s < frame.EventStart + frame.EventCount; s++)
         {
             var e = events[s];
+            if (e.Kind == ReplayEventKind.Sound)
+            {
+                var clips = _rec.Clips;
+                if (SoundPitch > 0f && e.Track < clips.Count) PlaySound(clips[e.Track], e.Settings / 1000f * AudioListener.volume, SoundPitch);
+                continue;
+            }
             if (e.Track >= _trackCount) continue;
             var em = EmitterOf(e.Track);
             if (e.Kind == ReplayEventKind.Start && e.Settings >= 0)

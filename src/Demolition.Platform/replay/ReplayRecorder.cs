@@ -1,3 +1,4 @@
+using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 
@@ -25,8 +26,14 @@ public sealed class ReplayRecorder : IEngineSystem
     private readonly ReplayRing<ReplayEvent> _events;
     private readonly ReplayTracks _tracks = new();
     private readonly List<ReplayParticleLook> _looks = [];
+    private readonly List<AudioClip> _clips = [];
+    private readonly Dictionary<AudioClip, int> _clipIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly (int Clip, int Volume)[] _sounds = new (int, int)[64];
+    private int _soundCount;
     private int _epoch = ++_epochSource;
     private int _stamp;
+
+    static ReplayRecorder() => Engine.OnReset += () => AudioDevice.Started = null;
 
     public ReplayRecorder(float seconds = DefaultSeconds, Engine? engine = null)
     {
@@ -49,6 +56,7 @@ public sealed class ReplayRecorder : IEngineSystem
         if (engine.GetSystem<ReplayRecorder>() is { } existing) return existing;
         var recorder = new ReplayRecorder(seconds, engine);
         engine.AddSystem(recorder);
+        AudioDevice.Started = recorder.SoundStarted;
         return recorder;
     }
 
@@ -90,6 +98,7 @@ public sealed class ReplayRecorder : IEngineSystem
         _events.Clear();
         _tracks.Clear();
         _looks.Clear();
+        _soundCount = 0;
         _epoch = ++_epochSource;
     }
 
@@ -174,6 +183,10 @@ public sealed class ReplayRecorder : IEngineSystem
                 Observe(t, cam.transform);
             }
         }
+
+        // The sounds that started since the last step.
+        for (int i = 0; i < _soundCount; i++) AddEvent(new ReplayEvent(_sounds[i].Clip, ReplayEventKind.Sound, _sounds[i].Volume));
+        _soundCount = 0;
 
         // What was drawn last step and is gone now.
         var hots = _tracks.Hot;
@@ -283,7 +296,7 @@ public sealed class ReplayRecorder : IEngineSystem
         {
             if (s < _events.First) continue;
             var e = _events.Oldest;
-            _tracks.BaseEmitter[e.Track].Apply(e, f.Time);
+            if (e.Kind != ReplayEventKind.Sound) _tracks.BaseEmitter[e.Track].Apply(e, f.Time);
             _events.DropOldest();
         }
         _frames.DropOldest();
@@ -299,4 +312,19 @@ public sealed class ReplayRecorder : IEngineSystem
     internal ReplayTracks Tracks => _tracks;
 
     internal IReadOnlyList<ReplayParticleLook> Looks => _looks;
+
+    internal IReadOnlyList<AudioClip> Clips => _clips;
+
+    /// <summary>A sound started (any time in the frame): it is stored with the next step.</summary>
+    public void SoundStarted(AudioClip clip, float volume)
+    {
+        if (!IsRecording || Holds > 0 || ReplaySession.Current is not null || _soundCount == _sounds.Length) return;
+        if (!_clipIndex.TryGetValue(clip, out int index))
+        {
+            index = _clips.Count;
+            _clips.Add(clip);
+            _clipIndex.Add(clip, index);
+        }
+        _sounds[_soundCount++] = (index, (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 1000f));
+    }
 }

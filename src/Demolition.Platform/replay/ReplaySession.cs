@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 
@@ -163,7 +164,10 @@ public sealed class ReplaySession : IWorldView
                 next = _to;
                 Paused = true;
             }
+            // Sounds come with playing on (lower in slow motion), not with stepping or scrubbing.
+            Player.SoundPitch = AudioListener.pause ? 0f : Speed;
             Player.Seek(next);
+            Player.SoundPitch = 0f;
         }
         Camera.Update(Player, Elapsed);
         UpdateClipMessage();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 using Demolition.Platform.Replay;
@@ -115,6 +116,40 @@ public sealed class ReplayRecorderTests
         Assert.False(additive);
         Assert.True(puffs.Length > 10, $"{puffs.Length} particles");
         Assert.All(puffs, p => Assert.True(Vector3.Distance(p.Position, new Vector3(0, 3, 0)) < 3f, p.Position.ToString()));
+    }
+
+    [Fact]
+    public void Sounds_that_started_are_heard_again_when_the_replay_plays_through_them_not_when_it_scrubs()
+    {
+        using var scene = new ReplayScene(1);
+        var boom = AudioClip.Synth.Explosion();
+        scene.Recorder.IsRecording = true;
+        AudioDevice.Started = scene.Recorder.SoundStarted;
+        var heard = new List<(AudioClip Clip, float Volume, float Pitch)>();
+        var previous = ReplayPlayer.PlaySound;
+        ReplayPlayer.PlaySound = (c, v, p) => heard.Add((c, v, p));
+        try
+        {
+            for (int s = 0; s < 20; s++)
+            {
+                if (s == 8) AudioDevice.Play(boom, 0.6f, 1f); // no sound device here: it is still told
+                scene.Record();
+            }
+            var player = new ReplayPlayer(scene.Recorder, scene.Times[0], scene.Times[^1]);
+            player.Seek(scene.Times[15]); // scrubbing past it: silent
+            Assert.Empty(heard);
+            player.Seek(scene.Times[0]);
+            player.SoundPitch = 0.5f;
+            player.Seek(scene.Times[7]);
+            Assert.Empty(heard);
+            player.Seek(scene.Times[9]);
+            Assert.Equal([(boom, 0.6f, 0.5f)], heard);
+        }
+        finally
+        {
+            ReplayPlayer.PlaySound = previous;
+            AudioDevice.Started = null;
+        }
     }
 
     [Fact]
