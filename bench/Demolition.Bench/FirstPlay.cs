@@ -14,7 +14,9 @@ namespace Demolition.Bench;
 /// from its start (by default the catalogue's largest building) through its first shell, its completion and the
 /// collapse, without power-ups. Prints how long the scene took to build and load, every frame over the limit
 /// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
-/// <c>first-play [level] [frames] [--limit ms] [--cold]</c> (<c>--cold</c>: without the game's background compile).
+/// When the bot has not completed the level by frame <c>complete-at</c>, its share is counted as broken there
+/// (the completion check then runs as when the last piece breaks).
+/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold]</c> (<c>--cold</c>: without the game's background compile).
 /// </summary>
 public static class FirstPlay
 {
@@ -23,25 +25,26 @@ public static class FirstPlay
     public static int Run(string[] args)
     {
         var started = Stopwatch.GetTimestamp();
-        var numbers = args.Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
         var limitAt = Array.IndexOf(args, "--limit");
+        var numbers = args.Where((a, i) => (limitAt < 0 || i != limitAt + 1) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
         var limit = limitAt >= 0 && limitAt + 1 < args.Length && double.TryParse(args[limitAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 8.0;
         var frames = numbers.Length > 1 ? numbers[1] : 900;
+        var completeAt = numbers.Length > 2 ? numbers[2] : 600;
         var dataDir = Directory.CreateTempSubdirectory("demolition-first-play-");
         try
         {
-            // as the game does, unless asked for a cold start
-            if (!args.Contains("--cold"))
-            {
-                CodeWarmUp.Start(typeof(GameScene).Assembly);
-            }
-
             var script = new ScriptedInput();
             using var engine = new Engine(new EngineOptions { Headless = true, Seed = 1, Input = script, LogSink = new QuietSink() });
             Application.persistentDataPath = dataDir.FullName;
             Application.isHeadless = true;
             var level = numbers.Length > 0 ? numbers[0] : LevelCatalogue.Levels.Where(e => !e.FirstPerson).MaxBy(e => e.Pieces)!.Number;
             GameScene.Build();
+            // as the game does, unless asked for a cold start
+            if (!args.Contains("--cold"))
+            {
+                CodeWarmUp.Start(typeof(GameScene).Assembly);
+            }
+
             PlayerDataController.Instance.playerData.currentSelectLevel = level;
             AutoplayBot.Attach(script, snapshots: false, seed: 1, powerUps: false);
             var built = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -51,13 +54,24 @@ public static class FirstPlay
             PhysicsWorld.Phases = phases;
             var ms = new List<double>(frames);
             var firstShot = -1;
+            var forced = false;
             var completed = -1;
             var over = 0;
             for (var i = 0; i < frames; i++)
             {
                 phases.Clear();
+                var force = i == completeAt && !GameManager.Instance.isGameOver;
+                forced |= force;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
+                if (force)
+                {
+                    // the bot is slow here: the share counts as broken and the check runs, timed with the frame
+                    var hud = HudMenuManager.Instance;
+                    hud.CurrentObjectsFractured = hud.TotalObjectToFractre;
+                    hud.CheckGameOver();
+                }
+
                 engine.Step(Frame);
                 var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -86,7 +100,7 @@ public static class FirstPlay
             PhysicsWorld.Phases = null;
             var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).ToList();
             var sorted = afterShot.Order().ToList();
-            Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}; from the first shot on: " +
+            Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +
                 $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms");
             return 0;
         }

@@ -43,9 +43,10 @@ internal static class GameLauncher
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
-        // compiles the code of play in the background while the first level loads (no hitch on the first shot)
-        CodeWarmUp.Start(typeof(GameLauncher).Assembly);
         GameScene.Build(new GameSceneOptions { ReplaySeconds = options.ReplaySeconds });
+        // compiles the code of play in the background while the first level loads (no hitch on the first
+        // shot); started once the scene stands, so it does not hold up the first frame
+        CodeWarmUp.Start(typeof(GameLauncher).Assembly);
         if (script is not null)
         {
             // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
