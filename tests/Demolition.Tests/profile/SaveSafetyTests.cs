@@ -83,6 +83,29 @@ public sealed class SaveSafetyTests : IDisposable
     }
 
     [Fact]
+    public void ProfileThatWouldSaveTooLargeIsRefusedOnLoadAndTheBackupRestored()
+    {
+        var store = f.Spawn();
+        store.playerData.currentSelectLevel = 12;
+        store.Save();
+        // One 1.5 MB name that three text members point to: 1.5 MB in the file, three copies once saved.
+        var p = TestProfiles.New();
+        p.playerName = new string('a', 1_500_000);
+        var stream = ProfileStreamFixture.For(p);
+        stream.Replace("userId", new ProfileStreamFixture.Member("userId", 1, _ => { }, b => b.Ref(7)));
+        stream.Replace("countryCode", new ProfileStreamFixture.Member("countryCode", 1, _ => { }, b => b.Ref(7)));
+        var bytes = stream.Build();
+
+        var refused = Assert.Throws<SaveFormatException>(() => ProfileCodec.Read(bytes));
+        Assert.Contains($"would be saved as more than {ProfileCodec.MaxStreamLength} bytes", refused.Message);
+
+        File.WriteAllBytes(f.SavePath, bytes);
+        store = f.Spawn();
+        Assert.Equal(12, store.playerData.currentSelectLevel);
+        Assert.Single(f.UnreadableCopies());
+    }
+
+    [Fact]
     public void SaveThatDoesNotReadBackNeverReplacesTheGoodFileOrItsBackup()
     {
         var store = f.Spawn();
