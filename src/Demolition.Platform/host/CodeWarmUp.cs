@@ -28,7 +28,7 @@ public static class CodeWarmUp
             return;
         }
 
-        var assemblies = new List<Assembly> { typeof(CodeWarmUp).Assembly, typeof(Jitter2.World).Assembly };
+        var assemblies = new List<Assembly> { typeof(CodeWarmUp).Assembly, Physics.PhysicsWorld.LibraryAssembly };
         assemblies.AddRange(more);
         _thread = new Thread(() => Compile(assemblies))
         {

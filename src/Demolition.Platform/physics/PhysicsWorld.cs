@@ -16,6 +16,9 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
+    /// <summary>The physics library's assembly, for code that must name it without naming its types.</summary>
+    public static System.Reflection.Assembly LibraryAssembly => typeof(World).Assembly;
+
     /// <summary>A kinematic body whose transform jumps further than this in one step is placed, not driven.</summary>
     public const float TeleportDistance = 10f;
 
