@@ -160,12 +160,17 @@ public sealed class ReplayRecorderTests
         var rec = scene.Recorder;
         double time = 0;
         for (int s = 0; s < 20; s++) Step(s);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int s = 20; s < 220; s++) Step(s);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // One object a step would be at least 24 bytes a step; the runtime may allocate a little once on its own
-        // (recompiling a hot loop while other tests run).
-        Assert.True(allocated < 200 * 24, $"{allocated} bytes over 200 steps");
+        // A steady allocation shows in every window of 100 steps; the runtime's own one-off (recompiling a hot
+        // loop while other tests run) shows in one at most, so the quietest of three windows is the measure.
+        long quietest = long.MaxValue;
+        for (int w = 0, s = 20; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int end = s + 100; s < end; s++) Step(s);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // One object a step would be at least 24 bytes a step.
+        Assert.True(quietest < 100 * 24, $"{quietest} bytes over 100 steps");
 
         void Step(int step)
         {
