@@ -74,13 +74,18 @@ public sealed partial class PhysicsWorld
         }
 
         // every collider at or below may now belong to this body
-        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        // (a support group given a rigid body holds a hundred pieces: the list is the world's, kept between calls)
+        var found = _found;
+        rb.gameObject.GetComponentsInChildren(false, found);
+        for (var i = 0; i < found.Count; i++)
         {
-            if (c.world == this)
+            if (found[i].world == this)
             {
-                MarkPending(c);
+                MarkPending(found[i]);
             }
         }
+
+        found.Clear();
 
         MarkDirty(b);
     }

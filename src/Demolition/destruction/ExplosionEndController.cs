@@ -51,11 +51,25 @@ public sealed class ExplosionEndController : Component
     public override void Awake()
     {
         Instance = this;
+        // room for what three rings of the shared buffer can gather, made while the level loads: the blast
+        // comes in the completion frame, which should not spend its time growing lists
+        const int most = 3 * DestructionManager.ColliderBufferSize;
+        affectedRigidbodies.Capacity = Math.Max(affectedRigidbodies.Capacity, most);
+        affectedChipAwayDebris.Capacity = Math.Max(affectedChipAwayDebris.Capacity, most);
+        affectedDestructibles.Capacity = Math.Max(affectedDestructibles.Capacity, most);
+        gatheredBodies.EnsureCapacity(most);
+        gatheredDebris.EnsureCapacity(most);
+        gatheredDestructibles.EnsureCapacity(most);
     }
 
     public override void Start()
     {
         HudMenuManager.Instance.TotalObjectToFractre = TotalHitsPoints;
+        // the blast's effect waits in the pool, copied now rather than in the completion frame
+        if (explosionTemplate != null)
+        {
+            DestructionPool.Prewarm(explosionTemplate, 1);
+        }
     }
 
     /// <summary>Bodies gathered by the last blast, in gathering order.</summary>

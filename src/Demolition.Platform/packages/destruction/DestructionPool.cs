@@ -57,13 +57,43 @@ public static class DestructionPool
             copy.SetActive(true);
         }
 
-        while (list.Count < autoPoolCount)
+        AddSpares(template, list, autoPoolCount);
+        return copy;
+    }
+
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> copies of the template are waiting inactive (a level
+    /// loading makes them, so a spawn in play copies nothing).
+    /// </summary>
+    public static void Prewarm(GameObject template, int count)
+    {
+        if (!copies.TryGetValue(template, out var list))
+        {
+            list = new List<GameObject>();
+            copies[template] = list;
+        }
+
+        list.RemoveAll(static c => c.IsDestroyed);
+        var waiting = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].activeSelf)
+            {
+                waiting++;
+            }
+        }
+
+        AddSpares(template, list, list.Count + count - waiting);
+    }
+
+    private static void AddSpares(GameObject template, List<GameObject> list, int total)
+    {
+        while (list.Count < total)
         {
             var spare = EngineObject.Instantiate(template);
             spare.SetActive(false);
             list.Add(spare);
         }
-        return copy;
     }
 
     /// <summary>Hands a spawned copy back early: it goes inactive and waits for the next spawn.</summary>

@@ -155,6 +155,25 @@ public sealed class DestructionPackageTests
     }
 
     [Fact]
+    public void A_prewarmed_copy_waits_and_the_next_spawn_takes_it_without_copying()
+    {
+        using var scene = new TestScene(Dt, Dt);
+        var template = GameObject.CreateTemplate("Flash");
+        template.AddComponent<AutoDeactivate>().lifetime = 0.5f;
+        var busy = DestructionPool.Spawn(template, Vector3.One, Quaternion.Identity); // still playing
+
+        DestructionPool.Prewarm(template, 1);
+        DestructionPool.Prewarm(template, 1); // one is waiting already
+        Assert.Equal(2, DestructionPool.CountFor(template));
+
+        var spawned = DestructionPool.Spawn(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        Assert.NotSame(busy, spawned);
+        Assert.True(spawned.activeSelf);
+        Assert.Equal(new Vector3(2, 0, 0), spawned.transform.position);
+        Assert.Equal(2, DestructionPool.CountFor(template));
+    }
+
+    [Fact]
     public void The_shared_buffer_holds_at_most_a_hundred_colliders()
     {
         using var scene = new TestScene(Dt, Dt);
