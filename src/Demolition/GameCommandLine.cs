@@ -33,13 +33,19 @@ public static class GameCommandLine
         });
         var verbose = new Option<bool>("--verbose") { Description = "Show the whole log on the console, not only warnings and errors" };
         var replaySeconds = new Option<int?>("--replay-seconds") { Description = "Seconds of play the instant replay keeps (1 to 300, default 20)" };
+        var adapt = new Option<string?>("--adapt")
+        {
+            Description = "on or off: adapt quality to keep the frame rate, for this run (over the setting)",
+            Arity = ArgumentArity.ExactlyOne,
+        };
+        adapt.AcceptOnlyFromAmong("on", "off");
         frames.CustomParser = r => WholeNumber(r, "--frames", 1);
         replaySeconds.CustomParser = r => WholeNumber(r, "--replay-seconds", 1, 300);
         seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue);
 
         var root = new RootCommand("Demolition: knock the building down.")
         {
-            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose, replaySeconds,
+            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose, replaySeconds, adapt,
         };
         root.SetAction(parse => play(new GameOptions
         {
@@ -53,6 +59,7 @@ public static class GameCommandLine
             BotPowerUps = parse.GetValue(botPowerUps) != "off",
             Verbose = parse.GetValue(verbose),
             ReplaySeconds = parse.GetValue(replaySeconds) ?? 20,
+            Adapt = parse.GetValue(adapt) switch { "on" => true, "off" => false, _ => null },
         }));
 
         var save = new Command("save", "Inspect or create save files");

@@ -1,4 +1,5 @@
 using Demolition.Autoplay;
+using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.Render;
 using Demolition.Platform.Services;
@@ -40,6 +41,7 @@ internal static class GameLauncher
         var script = options.Autoplay ? new ScriptedInput() : null;
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script, LogSink = sink });
         Application.persistentDataPath = dataDir;
+        GamePreferences.Apply(DesktopSettings.Current, options.Adapt);
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);

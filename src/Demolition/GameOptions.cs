@@ -15,4 +15,6 @@ public sealed record GameOptions
     public bool Verbose { get; init; }
     /// <summary>Seconds of play the instant replay keeps.</summary>
     public int ReplaySeconds { get; init; } = 20;
+    /// <summary>--adapt on|off: the frame-rate governor for this run, over the desktop setting; null keeps the setting.</summary>
+    public bool? Adapt { get; init; }
 }

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.Replay;
+using Demolition.Platform.Quality;
 using Demolition.Platform.UI;
 
 namespace Demolition.Platform.Render;
@@ -71,11 +73,16 @@ public sealed class WindowHost
         }
 
         bool msaa = RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing);
-        if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, Application.targetFrameRate))
+        if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, targetFps: 0))
         {
             Console.Error.WriteLine("The window could not be opened.");
             return ExitNoDisplay;
         }
+        // The host paces the frames itself (Application.targetFrameRate), so it knows each frame's work
+        // apart from the wait and the governor can tell a full frame from one with room to spare.
+        var pacer = new FramePacer();
+        var governor = WorkBudget.Governor;
+        governor.BudgetMs = 1000.0 / BudgetRate(_options.VSync);
 
         if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
         Application.isHeadless = false;
@@ -141,9 +148,13 @@ public sealed class WindowHost
                 }
 
                 stats.Begin();
+                long start = Stopwatch.GetTimestamp();
                 float dt = RaylibWindow.FrameTime;
                 _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
+                double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                pacer.Wait(Application.targetFrameRate);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
+                governor.Observe(workMs, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 PumpClip(ref clip);
                 if (_options.Frames is { } max && pausedFrames + stats.Frames >= max) break;
             }
@@ -169,6 +180,17 @@ public sealed class WindowHost
         if (clip is null) return;
         clip.Pump(TimeSpan.FromMilliseconds(8));
         if (clip.IsDone) clip = null;
+    }
+
+    /// <summary>
+    /// Frames a second the governor keeps to: the paced rate when the game sets one, else the monitor's
+    /// refresh rate with vsync, else 60.
+    /// </summary>
+    private static int BudgetRate(bool vsync)
+    {
+        if (Application.targetFrameRate > 0) return Application.targetFrameRate;
+        int refresh = vsync ? RaylibWindow.RefreshRate : 0;
+        return refresh is >= 30 and <= 500 ? refresh : 60;
     }
 
     /// <summary>The window's key, or the scripted input's when the game is driven by one (the bot's F12).</summary>

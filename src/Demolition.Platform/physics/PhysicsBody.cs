@@ -31,6 +31,9 @@ internal sealed class PhysicsBody
     /// <summary>The rigid body's kinematic flag, kept here so the per-step passes need not visit the component.</summary>
     public bool Kinematic;
 
+    /// <summary>A dynamic body held still while asleep: static in Jitter2 until something moves it.</summary>
+    public bool Frozen;
+
     /// <summary>Moved by Jitter2: a rigid body that is not kinematic.</summary>
     public bool IsDynamic => Component is not null && !Kinematic;
 

@@ -177,6 +177,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    internal void Freeze(PhysicsBody b)
+    {
+        b.Frozen = true;
+        b.Jitter.MotionType = MotionType.Static;
+    }
+
+    internal void Thaw(PhysicsBody b)
+    {
+        b.Frozen = false;
+        var jb = b.Jitter;
+        jb.MotionType = MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+    }
+
     internal void SetKinematic(PhysicsBody b, bool kinematic)
     {
         var jb = b.Jitter;

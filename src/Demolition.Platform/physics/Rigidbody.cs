@@ -33,6 +33,7 @@ public sealed class Rigidbody : Component
             var m = float.IsFinite(value) && value > 1e-7f ? value : 1e-7f;
             if (_mass != m)
             {
+                Thaw();
                 _mass = m;
                 world?.MarkShapesDirty(this);
             }
@@ -87,6 +88,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (body is not null)
             {
+                body.Frozen = false;
                 world!.SetKinematic(body, value);
             }
         }
@@ -139,6 +141,7 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (body is not null && !_isKinematic)
             {
+                Thaw();
                 body.Jitter.Velocity = value.ToJ();
                 Wake(body);
             }
@@ -159,6 +162,7 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (body is not null && !_isKinematic)
             {
+                Thaw();
                 body.Jitter.AngularVelocity = value.ToJ();
                 Wake(body);
             }
@@ -198,6 +202,7 @@ public sealed class Rigidbody : Component
         }
 
         world?.Flush();
+        Thaw();
         Wake(body);
         var impulse = ToImpulse(force, mode).ToJ();
         body.Jitter.ApplyImpulse(in impulse);
@@ -217,6 +222,7 @@ public sealed class Rigidbody : Component
         }
 
         world?.Flush();
+        Thaw();
         Wake(body);
         var impulse = ToImpulse(force, mode).ToJ();
         var at = position.ToJ();
@@ -231,6 +237,7 @@ public sealed class Rigidbody : Component
         }
 
         world?.Flush();
+        Thaw();
         var jb = body.Jitter;
         var angular = torque * StepFactor(mode);
         if (mode is ForceMode.Force or ForceMode.Impulse)
@@ -308,7 +315,36 @@ public sealed class Rigidbody : Component
     {
         if (body is not null)
         {
+            Thaw();
             Wake(body);
+        }
+    }
+
+    /// <summary>True while the body is frozen asleep (<see cref="FreezeWhileAsleep"/>).</summary>
+    public bool isFrozenAsleep => body is { Frozen: true };
+
+    /// <summary>
+    /// Keeps a dynamic body that has gone to sleep where it is: the solver skips it and what lands on it
+    /// finds it as solid as the ground. Any push, velocity or kinematic change (or <see cref="Thaw"/>) lets it
+    /// move again. False when the body is awake, kinematic or not in a world.
+    /// </summary>
+    public bool FreezeWhileAsleep()
+    {
+        if (body is null || _isKinematic || body.Frozen || body.Jitter.IsActive)
+        {
+            return body is { Frozen: true };
+        }
+
+        world!.Freeze(body);
+        return true;
+    }
+
+    /// <summary>Lets a body frozen by <see cref="FreezeWhileAsleep"/> move again (it stays asleep until touched).</summary>
+    public void Thaw()
+    {
+        if (body is { Frozen: true })
+        {
+            world!.Thaw(body);
         }
     }
 

@@ -48,6 +48,9 @@ internal static class RaylibWindow
 
     public static float FrameTime => Raylib.GetFrameTime();
 
+    /// <summary>The refresh rate of the monitor the window is on (0 when unknown).</summary>
+    public static int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
     public static bool KeyPressed(KeyCode key) => Raylib.IsKeyPressed(RaylibInputSource.ToRaylib(key));
 
     public static void Wait(double seconds) => Raylib.WaitTime(seconds);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Demolition.Platform.Core;
+using Demolition.Platform.Quality;
 using Demolition.Platform.UI;
 using Raylib_cs;
 using Color = Demolition.Platform.Core.Color;
@@ -125,6 +126,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         finally
         {
             if (_in3D) End3D();
+            if (_inScaledView) EndScaledView();
             Raylib.EndDrawing();
         }
     }
@@ -152,21 +154,27 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         CollectPointLights(camPos, out int pointCount);
         CollectRenderers(frustum, camPos);
 
-        bool shadows = sun is not null && sun.shadows != LightShadows.None && RenderQuality.Shadows(level);
+        bool shadows = sun is not null && sun.shadows != LightShadows.None && RenderQuality.Shadows(level) && WorkBudget.ShadowsAllowed;
         var lightDir = sun is not null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         Matrix4x4 lightVP = Matrix4x4.Identity;
         if (shadows)
         {
             var forward = Vector3.Transform(Vector3.UnitZ, camRot);
             ShadowBox(_casterMin, _casterMax, camPos, forward, out var focus, out float extent);
-            lightVP = RenderShadowMap(focus, extent, lightDir, RenderQuality.ShadowMapSize(level));
+            lightVP = RenderShadowMap(focus, extent, lightDir, WorkBudget.ShadowMapSize(RenderQuality.ShadowMapSize(level)));
         }
 
+        bool scaled = false;
         if (target is { } into)
         {
             // After the shadow pass, which has its own target.
             Raylib.BeginTextureMode(into);
             _inTarget = true;
+        }
+        else
+        {
+            // Under load the 3D view is drawn smaller and scaled up; the UI is drawn after it at full size.
+            scaled = BeginScaledView(WorkBudget.RenderScale);
         }
         var clearFlags = cam?.clearFlags ?? CameraClearFlags.Skybox;
         var clear = clearFlags == CameraClearFlags.SolidColor ? cam!.backgroundColor : RenderSettings.skyHorizonColor;
@@ -208,6 +216,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         End3D();
+        if (scaled) EndScaledView();
     }
 
     private GpuProgram ProgramFor(ShaderKind kind, bool perPixel) => kind switch
@@ -259,6 +268,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         if (_shadowTarget.Id != 0) UnloadShadowTarget();
+        UnloadScaledView();
         _standard.Unload();
         _diffuse.Unload();
         _unlit.Unload();

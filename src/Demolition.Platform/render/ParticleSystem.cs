@@ -99,7 +99,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     public void Emit(int count)
     {
         EnsurePool();
-        int n = (int)MathF.Ceiling(count * RenderQuality.ParticleShare(RenderQuality.Current));
+        int n = (int)MathF.Ceiling(count * Share());
         var origin = transform.position;
         var rot = transform.rotation;
         int cap = Capacity();
@@ -158,7 +158,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         if (_playing)
         {
             _elapsed += dt;
-            _emitDebt += emissionRate * RenderQuality.ParticleShare(RenderQuality.Current) * dt;
+            _emitDebt += emissionRate * Share() * dt;
             var origin = transform.position;
             var rot = transform.rotation;
             int cap = Capacity();
@@ -203,8 +203,11 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         size = p.Size * (1f + (endSizeMultiplier - 1f) * t);
     }
 
+    /// <summary>The quality level's share of the particles, less while the frame-rate governor sheds them.</summary>
+    private static float Share() => RenderQuality.ParticleShare(RenderQuality.Current) * Quality.WorkBudget.ParticleShare;
+
     private int Capacity() =>
-        Math.Min(_pool.Length, Math.Max(1, (int)MathF.Ceiling(maxParticles * RenderQuality.ParticleShare(RenderQuality.Current))));
+        Math.Min(_pool.Length, Math.Max(1, (int)MathF.Ceiling(maxParticles * Share())));
 
     private void EnsurePool()
     {
@@ -228,7 +231,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rot);
         p.Position = origin + offset;
         p.Velocity = dir * startSpeed * (1f + speedJitter * (Next01() * 2f - 1f));
-        p.Lifetime = Math.Max(0.05f, startLifetime * (1f + lifetimeJitter * (Next01() * 2f - 1f)));
+        p.Lifetime = Math.Max(0.05f, startLifetime * Quality.WorkBudget.ParticleLife * (1f + lifetimeJitter * (Next01() * 2f - 1f)));
         p.Age = 0f;
         p.Size = startSize * (0.8f + 0.4f * Next01());
         p.Spin = Next01() * 360f;

@@ -1,6 +1,7 @@
 using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.Physics;
+using Demolition.Platform.Quality;
 using Random = Demolition.Platform.Core.Random;
 
 namespace Demolition.Destruction;
@@ -46,6 +47,8 @@ public sealed class FractureControoler : Component
     {
         index = 0;
         HudMenuManager.Instance.TotalObjectToFractre += 1;
+        // Once loose, the piece counts against the debris setting (held pieces never do).
+        if (body is not null) DebrisBudget.Track(body);
         var collapse = ColapsController.Instance;
         if (collapse != null)
         {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Demolition.Platform.Core;
+using Demolition.Platform.Quality;
 using Demolition.Platform.UI;
 
 namespace Demolition.Presentation;
@@ -8,6 +10,8 @@ public sealed class HUDFPS : Component
 {
     public float updateInterval = 0.5f;
     public Text? guiText;
+    /// <summary>Under the rate: the frame-rate governor's level and the loose pieces in the scene.</summary>
+    public Text? detailText;
 
     private float accum;
     private int frames;
@@ -38,9 +42,20 @@ public sealed class HUDFPS : Component
         if (timeleft <= 0f)
         {
             guiText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F2} FPS", accum / frames);
+            if (detailText != null) detailText.text = Detail();
             timeleft = updateInterval;
             accum = 0f;
             frames = 0;
         }
+    }
+
+    /// <summary>"governor 2/7, loose 312": how much work the governor sheds (or "off") and the loose pieces.</summary>
+    public static string Detail()
+    {
+        var governor = WorkBudget.Governor;
+        int loose = DebrisBudget.Current?.LooseCount ?? 0;
+        return governor.Enabled || governor.ForcedLevel is not null
+            ? string.Format(CultureInfo.InvariantCulture, "governor {0}/{1}, loose {2}", governor.Level, FrameGovernor.LowestLevel, loose)
+            : string.Format(CultureInfo.InvariantCulture, "governor off, loose {0}", loose);
     }
 }

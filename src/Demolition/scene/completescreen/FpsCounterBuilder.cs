@@ -5,7 +5,10 @@ using Demolition.Presentation;
 
 namespace Demolition.Scene.CompleteScreen;
 
-/// <summary>The frames-per-second counter in the top-left corner, hidden until F3 is pressed.</summary>
+/// <summary>
+/// The frames-per-second counter in the top-left corner, hidden until F3 is pressed; under the rate, the
+/// frame-rate governor's level and the number of loose pieces.
+/// </summary>
 public static class FpsCounterBuilder
 {
     /// <summary>
@@ -22,13 +25,17 @@ public static class FpsCounterBuilder
         var rect = counter.AddComponent<RectTransform>();
         rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0f, 1f);
         rect.anchoredPosition = new Vector2(20, -78);
-        rect.sizeDelta = new Vector2(170, 34);
+        rect.sizeDelta = new Vector2(250, 58);
         var back = counter.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.55f);
         back.raycastTarget = false;
 
         var label = new GameObject("Text", counter.transform) { layer = 5 };
-        label.AddComponent<RectTransform>().Stretch();
+        var labelRect = label.AddComponent<RectTransform>();
+        labelRect.anchorMin = new Vector2(0f, 1f);
+        labelRect.anchorMax = labelRect.pivot = new Vector2(1f, 1f);
+        labelRect.anchoredPosition = new Vector2(0, -2);
+        labelRect.sizeDelta = new Vector2(0, 30);
         var text = label.AddComponent<Text>();
         text.text = "-- FPS";
         text.fontSize = 22;
@@ -37,7 +44,23 @@ public static class FpsCounterBuilder
         text.color = new Color(0.6f, 1f, 0.55f);
         text.wrap = false;
 
-        counter.AddComponent<HUDFPS>().guiText = text;
+        var detailObject = new GameObject("Detail", counter.transform) { layer = 5 };
+        var detailRect = detailObject.AddComponent<RectTransform>();
+        detailRect.anchorMin = new Vector2(0f, 0f);
+        detailRect.anchorMax = new Vector2(1f, 0f);
+        detailRect.pivot = new Vector2(0.5f, 0f);
+        detailRect.anchoredPosition = new Vector2(0, 4);
+        detailRect.sizeDelta = new Vector2(0, 24);
+        var detail = detailObject.AddComponent<Text>();
+        detail.text = HUDFPS.Detail();
+        detail.fontSize = 17;
+        detail.alignment = TextAnchor.MiddleCenter;
+        detail.color = new Color(0.85f, 0.92f, 1f);
+        detail.wrap = false;
+
+        var fps = counter.AddComponent<HUDFPS>();
+        fps.guiText = text;
+        fps.detailText = detail;
         counter.SetActive(false);
         holder.AddComponent<FpsCounterToggle>().counter = counter;
         return counter;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Demolition.Game;
 using Demolition.Platform.Core;
+using Demolition.Platform.Quality;
 using Demolition.Platform.UI;
 using static Demolition.Scene.Settings.SettingsUi;
 using static Demolition.Scene.UiParts;
@@ -8,8 +9,9 @@ using static Demolition.Scene.UiParts;
 namespace Demolition.Scene.Settings;
 
 /// <summary>
-/// Builds the settings pop-up: sound and quality switches, the aim-sensitivity slider, the notice shown while
-/// a quality change is applied, and the restart, resume and quit buttons.
+/// Builds the settings pop-up in two columns: on the left the sound and quality switches and the aim-sensitivity
+/// slider, on the right the debris choice and the frame-rate switch; under them the restart, resume and quit
+/// buttons, and the notice shown while a quality change is applied.
 /// </summary>
 public static class SettingsPopUpBuilder
 {
@@ -28,15 +30,21 @@ public static class SettingsPopUpBuilder
         if (popUp.GetComponent<RectTransform>() is null) popUp.AddComponent<RectTransform>().Stretch();
         var root = popUp.transform;
         Backdrop(root);
-        var panel = Window("Window", root, "SETTINGS", new Vector2(640, 630));
+        var panel = Window("Window", root, "SETTINGS", new Vector2(1160, 630));
         CloseCross(panel.transform, onClose);
 
-        var sound = SwitchRow("SoundRow", panel.transform, -92, "SOUND", "Explosions, the tank and the wind");
-        Divider(panel.transform, -178);
-        var quality = SwitchRow("QualityRow", panel.transform, -188, "HIGH QUALITY", "Shadows and detailed lighting");
-        Divider(panel.transform, -274);
+        // Left: the game's feel. Right: how much the game draws and keeps.
+        const float left = -280f, right = 280f;
+        var sound = SwitchRow("SoundRow", panel.transform, -92, "SOUND", "Explosions, the tank and the wind", left);
+        Divider(panel.transform, -178, left);
+        var quality = SwitchRow("QualityRow", panel.transform, -188, "HIGH QUALITY", "Shadows and detailed lighting", left);
+        Divider(panel.transform, -274, left);
+        var debris = DebrisRow(panel.transform, -92, right);
+        Divider(panel.transform, -178, right);
+        var adapt = SwitchRow("AdaptRow", panel.transform, -188, "ADAPT QUALITY", "Adapt quality to keep the frame rate", right);
+        Divider(panel.transform, -274, right);
 
-        var sensitivityRow = Node("SensitivityRow", panel.transform, Top, new Vector2(0, -284), new Vector2(540, 120),
+        var sensitivityRow = Node("SensitivityRow", panel.transform, Top, new Vector2(left, -284), new Vector2(540, 120),
             new Vector2(0.5f, 1f));
         Label("Caption", sensitivityRow.transform, "AIM SENSITIVITY", 32, Color.white, FontStyle.Bold, TopLeft,
             new Vector2(200, -30), new Vector2(400, 42), TextShadow, TextAnchor.MiddleLeft);
@@ -71,6 +79,16 @@ public static class SettingsPopUpBuilder
         manager.qualityDialog = notice;
         sound.onValueChanged.AddListener(_ => manager.ToggleSound());
         quality.onValueChanged.AddListener(_ => manager.ToggleQuality());
+
+        var frameRate = popUp.AddComponent<FrameRateSettings>();
+        frameRate.toggleAdapt = adapt;
+        frameRate.debrisChoices = debris.Images;
+        adapt.onValueChanged.AddListener(_ => frameRate.ToggleAdapt());
+        for (int i = 0; i < debris.Buttons.Length; i++)
+        {
+            var setting = (DebrisSetting)i;
+            debris.Buttons[i].onClick.AddListener(() => frameRate.ChooseDebris(setting));
+        }
         return manager;
     }
 
@@ -85,6 +103,41 @@ public static class SettingsPopUpBuilder
         var atStart = host.AddComponent<SenstivityController>();
         atStart.slr = slider;
         return atStart;
+    }
+
+    /// <summary>Caption and width of each debris choice, in the setting's order.</summary>
+    private static readonly (string Caption, int Width)[] DebrisChoices =
+        [("LOW", 64), ("MEDIUM", 88), ("HIGH", 68), ("UNLIMITED", 112)];
+
+    // The debris row: a caption on the left, one button per setting on the right (the chosen one lit).
+    private static (Button[] Buttons, Image[] Images) DebrisRow(Transform panel, float y, float x)
+    {
+        var row = Node("DebrisRow", panel, Top, new Vector2(x, y), new Vector2(540, 78), new Vector2(0.5f, 1f));
+        Label("Caption", row.transform, "DEBRIS", 32, Color.white, FontStyle.Bold, Left, new Vector2(200, 12),
+            new Vector2(400, 42), TextShadow, TextAnchor.MiddleLeft);
+        Label("Hint", row.transform, "Loose pieces kept", 20, Muted, FontStyle.Normal, Left, new Vector2(200, -20),
+            new Vector2(400, 28), Color.clear, TextAnchor.MiddleLeft);
+        var buttons = new Button[DebrisChoices.Length];
+        var images = new Image[DebrisChoices.Length];
+        float right = 0f;
+        for (int i = DebrisChoices.Length - 1; i >= 0; i--)
+        {
+            var (caption, width) = DebrisChoices[i];
+            var rect = Node(caption, row.transform, Right, new Vector2(right - width / 2f, 0), new Vector2(width, 50));
+            right -= width + 4;
+            var image = Picture(rect, CompleteScreen.CompleteScreenArt.Box(width, 50, 14f, Color.white,
+                new Color(0.82f, 0.82f, 0.82f), new Color(0f, 0f, 0f, 0.35f), 2f), FrameRateSettings.NotChosen);
+            image.raycastTarget = true;
+            var button = rect.gameObject.AddComponent<Button>();
+            button.targetGraphic = image;
+            var label = Label("Caption", rect.transform, caption, 18, Color.white, FontStyle.Bold, Middle, Vector2.Zero,
+                new Vector2(width - 8, 40), TextShadow);
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 12;
+            buttons[i] = button;
+            images[i] = image;
+        }
+        return (buttons, images);
     }
 
     // Covers the panel while a quality change is applied.

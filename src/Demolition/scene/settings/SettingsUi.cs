@@ -122,11 +122,11 @@ internal static class SettingsUi
 
     /// <summary>
     /// A settings row: a caption (and a smaller hint under it) on the left and an on/off switch on the right.
-    /// The whole row is the toggle, so a click on the caption flips it too.
+    /// The whole row is the toggle, so a click on the caption flips it too. <paramref name="x"/> moves it off the middle (a column).
     /// </summary>
-    public static Toggle SwitchRow(string name, Transform parent, float y, string caption, string? hint)
+    public static Toggle SwitchRow(string name, Transform parent, float y, string caption, string? hint, float x = 0f)
     {
-        var row = Node(name, parent, Top, new Vector2(0, y), new Vector2(540, 78), new Vector2(0.5f, 1f));
+        var row = Node(name, parent, Top, new Vector2(x, y), new Vector2(540, 78), new Vector2(0.5f, 1f));
         Picture(row, null, new Color(1f, 1f, 1f, 0f)).raycastTarget = true;
         var toggle = row.gameObject.AddComponent<Toggle>();
 
@@ -186,9 +186,9 @@ internal static class SettingsUi
     }
 
     /// <summary>A thin line between rows.</summary>
-    public static void Divider(Transform parent, float y)
+    public static void Divider(Transform parent, float y, float x = 0f)
     {
-        var line = Node("Divider", parent, Top, new Vector2(0, y), new Vector2(540, 2));
+        var line = Node("Divider", parent, Top, new Vector2(x, y), new Vector2(540, 2));
         Picture(line, null, new Color(0.45f, 0.62f, 1f, 0.25f));
     }
 
