@@ -83,6 +83,7 @@ public sealed class WindowHost
         var pacer = new FramePacer();
         var governor = WorkBudget.Governor;
         governor.BudgetMs = 1000.0 / BudgetRate(_options.VSync);
+        if (governor.Changed is null) governor.Changed = LogGovernorChange;
 
         if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
         Application.isHeadless = false;
@@ -181,6 +182,11 @@ public sealed class WindowHost
         clip.Pump(TimeSpan.FromMilliseconds(8));
         if (clip.IsDone) clip = null;
     }
+
+    private static void LogGovernorChange(int level, double meanMs) =>
+        Core.Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Frame-rate governor: level {0} of {1} (frames {2:F1} ms against {3:F1} ms)",
+            level, FrameGovernor.LowestLevel, meanMs, WorkBudget.Governor.BudgetMs));
 
     /// <summary>
     /// Frames a second the governor keeps to: the paced rate when the game sets one, else the monitor's

@@ -42,6 +42,12 @@ public sealed class FrameGovernor
     /// <summary>A level given back and shed again within this long counts as a failed try.</summary>
     public const double FailedWithin = 4;
 
+    /// <summary>
+    /// A frame this many budgets long is a stall (a level being built, a screenshot being written, the window
+    /// moving), not load: it is left out of the window.
+    /// </summary>
+    public const double StallAbove = 8;
+
     /// <summary>The longest the wait to give a level back grows to.</summary>
     public const double LongestWait = 64;
 
@@ -86,6 +92,9 @@ public sealed class FrameGovernor
 
     private int _level;
 
+    /// <summary>Told of each change of level: the new level and the window's mean frame time that led to it.</summary>
+    public Action<int, double>? Changed { get; set; }
+
     /// <summary>Level changes so far (shed or given back).</summary>
     public int Changes { get; private set; }
 
@@ -101,6 +110,7 @@ public sealed class FrameGovernor
         if (!double.IsFinite(workMs) || workMs < 0) workMs = 0;
         if (!double.IsFinite(elapsedSeconds) || elapsedSeconds < 0) elapsedSeconds = 0;
         _clock += elapsedSeconds;
+        if (BudgetMs > 0 && workMs > BudgetMs * StallAbove) return Level;
         Push(workMs);
         _sinceChange++;
         if (!_enabled || ForcedLevel is not null || BudgetMs <= 0) return Level;
@@ -157,6 +167,7 @@ public sealed class FrameGovernor
 
     private void ChangeTo(int level)
     {
+        double mean = WindowMeanMs;
         _sinceChange = 0;
         _roomFor = 0;
         _onTimeFor = 0;
@@ -166,5 +177,6 @@ public sealed class FrameGovernor
         if (level == _level) return;
         _level = level;
         Changes++;
+        Changed?.Invoke(level, mean);
     }
 }
