@@ -12,6 +12,10 @@ public static class BenchProgram
         if (args is ["collapse-frames", .. var more]) return CollapseFrames.Run(more);
         // The first play of a fresh process, frame by frame (the cold start's hitches).
         if (args is ["first-play", .. var play]) return FirstPlay.Run(play);
+        // The game's window on the largest building, the tornado and the collapse, governor on or off.
+        if (args is ["governor-window", .. var window]) return Render.GovernorWindow.Run(window);
+        // The frame-rate governor against a budget this machine cannot meet.
+        if (args is ["governor-frames", .. var options]) return GovernorFrames.Run(options);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

@@ -17,6 +17,8 @@ public sealed class GameCommandLineTests
     [InlineData("--autoplay", "--bot-powerups", "maybe")]
     [InlineData("--autoplay", "--bot-powerups")]
     [InlineData("--bot-powerups", "--headless")]
+    [InlineData("--adapt", "yes")]
+    [InlineData("--adapt")]
     public void Bad_arguments_get_a_message_and_exit_code_2(params string[] args)
     {
         var err = new StringWriter();
@@ -63,5 +65,16 @@ public sealed class GameCommandLineTests
         GameOptions? seen = null;
         GameCommandLine.Run(["--autoplay", "--bot-powerups", value], new StringWriter(), new StringWriter(), o => { seen = o; return 0; });
         Assert.Equal(spends, seen!.BotPowerUps);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--adapt", "on" }, true)]
+    [InlineData(new[] { "--adapt", "off" }, false)]
+    public void Adapt_on_or_off_overrides_the_setting_for_the_run_and_is_left_unset_without_it(string[] args, bool? adapt)
+    {
+        GameOptions? seen = null;
+        Assert.Equal(0, GameCommandLine.Run(args, new StringWriter(), new StringWriter(), o => { seen = o; return 0; }));
+        Assert.Equal(adapt, seen!.Adapt);
     }
 }
