@@ -20,6 +20,9 @@ public sealed class WindowHost
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    /// <summary>Frames at the start that the frame-rate governor does not judge.</summary>
+    private const int WarmUpFrames = 60;
+
     private readonly Engine _engine;
     private readonly WindowOptions _options;
 
@@ -155,7 +158,8 @@ public sealed class WindowHost
                 double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 pacer.Wait(Application.targetFrameRate);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
-                governor.Observe(workMs, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                // The first second is the runtime warming up and the level being built, not the game's load.
+                if (stats.Frames > WarmUpFrames) governor.Observe(workMs, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 PumpClip(ref clip);
                 if (_options.Frames is { } max && pausedFrames + stats.Frames >= max) break;
             }
