@@ -30,10 +30,11 @@ public sealed class GovernedOutcomeTests
 
     [Theory]
     [InlineData(1, DebrisSetting.High, PowerUp.None, false)] // done in a few shots, before any debris rests
-    [InlineData(4, DebrisSetting.Low, PowerUp.Tornado, true)]
+    [InlineData(4, DebrisSetting.Low, PowerUp.Tornado, false)]
+    [InlineData(8, DebrisSetting.Medium, PowerUp.Tornado, true)]
     [InlineData(5, DebrisSetting.Medium, PowerUp.LightBomb, false)] // first-person yard: missiles
     [InlineData(9, DebrisSetting.Low, PowerUp.LightBomb, true)]
-    [InlineData(20, DebrisSetting.High, PowerUp.Tornado, true)]
+    [InlineData(20, DebrisSetting.High, PowerUp.LightBomb, true)]
     [InlineData(32, DebrisSetting.Medium, PowerUp.LightBomb, true)] // the largest building
     public void A_level_ends_the_same_with_the_governor_off_and_at_its_lowest_level(int level, DebrisSetting debris,
         PowerUp powerUp, bool debrisRests)
