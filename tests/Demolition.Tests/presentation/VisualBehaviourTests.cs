@@ -271,6 +271,32 @@ public sealed class VisualBehaviourTests
         Assert.True(shownAt.Count >= 3);
     }
 
+    [Theory]
+    [InlineData(true, null, "governor 0/7, loose 2")]
+    [InlineData(true, 5, "governor 5/7, loose 2")]
+    [InlineData(false, null, "governor off, loose 2")]
+    public void Frame_rate_counter_shows_the_governor_level_and_the_loose_pieces_under_the_rate(bool adapt, int? level, string shown)
+    {
+        using var clock = new StepClock();
+        Demolition.Platform.Quality.WorkBudget.Governor.Enabled = adapt;
+        Demolition.Platform.Quality.WorkBudget.Governor.ForcedLevel = level;
+        for (int i = 0; i < 3; i++)
+        {
+            var piece = new GameObject("piece").AddComponent<Demolition.Platform.Physics.BoxCollider>().gameObject.AddComponent<Demolition.Platform.Physics.Rigidbody>();
+            piece.useGravity = false;
+            piece.isKinematic = i == 0; // held: not loose
+            Demolition.Platform.Quality.DebrisBudget.Track(piece);
+        }
+        var go = new GameObject("fps");
+        go.SetActive(false);
+        var fps = go.AddComponent<HUDFPS>();
+        fps.guiText = go.AddComponent<Text>();
+        fps.detailText = new GameObject("detail").AddComponent<Text>();
+        go.SetActive(true);
+        clock.Run(0.6f);
+        Assert.Equal(shown, fps.detailText.text);
+    }
+
     [Fact]
     public void Frame_rate_counter_without_a_text_says_so_and_switches_off()
     {
