@@ -93,7 +93,7 @@ public sealed class ReplayCamera
                 break;
             default:
                 // High, from the other side.
-                Place(Orbiting(baseYaw - 60f, 38f, _distance), _focus, 60f);
+                Place(Orbiting(baseYaw - 60f, 30f, _distance), _focus, 60f);
                 break;
         }
     }

@@ -46,8 +46,6 @@ public sealed class ReplayClipJob : IDisposable
         _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         Path = path ?? throw new ArgumentNullException(nameof(path));
         _player = new ReplayPlayer(recorder, from, to);
-        _held = recorder;
-        recorder.Holds++;
         _camera = camera;
         _from = _player.StartTime;
         _gameSecondsPerFrame = Math.Max(1e-4, gameSecondsPerSecond) / FramesPerSecond;
@@ -57,6 +55,9 @@ public sealed class ReplayClipJob : IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _partial = path + ".part";
         var stream = new FileStream(_partial, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        // Nothing new is recorded until every frame is drawn: the player reads the recorder's rings.
+        _held = recorder;
+        recorder.Holds++;
         _worker = new Thread(() => Encode(stream)) { IsBackground = true, Name = "Replay clip" };
         _worker.Start();
     }
@@ -144,9 +145,13 @@ public sealed class ReplayClipJob : IDisposable
     /// <summary>Waits for the worker to finish (tests; the game polls <see cref="IsDone"/>).</summary>
     public bool Wait(TimeSpan timeout) => _worker.Join(timeout);
 
+    /// <summary>
+    /// Ends the job: a clip whose frames are all drawn is still written to the end (the game waits for it);
+    /// one still being drawn is given up and leaves no file.
+    /// </summary>
     public void Dispose()
     {
-        if (!_done) _cancelled = true;
+        if (!_done && !_queue.IsAddingCompleted) _cancelled = true;
         FinishDrawing();
         _worker.Join();
     }

@@ -100,6 +100,39 @@ public sealed class ReplayClipTests
     }
 
     [Fact]
+    public void A_clip_given_up_half_drawn_leaves_no_file_a_drawn_one_is_finished_and_recording_resumes_either_way()
+    {
+        using var scene = new ReplayScene(2);
+        for (int s = 0; s < 40; s++) scene.Record((i, t) => t.position += new Vector3(0.3f, 0f, 0f));
+        var dir = Directory.CreateTempSubdirectory("demolition-clip-");
+        try
+        {
+            var rec = scene.Recorder;
+            var first = ReplayClipJob.NextPath(dir.FullName);
+            var job = new ReplayClipJob(rec, scene.Times[0], scene.Times[^1], 1.0, null, new DotRenderer(), first);
+            job.Pump(TimeSpan.Zero); // a frame or so drawn, then the game quits
+            job.Dispose();
+            Assert.Empty(Directory.GetFiles(dir.FullName));
+            Assert.Equal(0, rec.Holds);
+
+            var second = ReplayClipJob.NextPath(dir.FullName);
+            job = new ReplayClipJob(rec, scene.Times[0], scene.Times[^1], 1.0, null, new DotRenderer(), second);
+            Assert.Equal(1, rec.Holds); // nothing new is recorded while the clip reads the recording
+            while (!job.IsDone && job.EncodedFrames + 4 < job.TotalFrames) job.Pump(TimeSpan.FromMilliseconds(5));
+            for (int i = 0; i < 1000 && rec.Holds > 0; i++) job.Pump(TimeSpan.FromMilliseconds(5));
+            Assert.Equal(0, rec.Holds);
+            job.Dispose(); // every frame drawn: the file is finished, not given up
+            Assert.Null(job.Error);
+            using var gif = Image.Load<Rgba32>(second);
+            Assert.Equal(job.TotalFrames, gif.Frames.Count);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_clip_that_would_pass_its_limit_stops_at_the_last_frame_that_fits()
     {
         var stream = new MemoryStream();
