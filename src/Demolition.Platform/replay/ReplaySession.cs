@@ -48,9 +48,6 @@ public sealed class ReplaySession : IWorldView
     /// <summary>Runs at the start of every replay frame (the autoplay bot watches through it).</summary>
     public static Action<ReplaySession>? FrameHook { get; set; }
 
-    /// <summary>Raised when a replay closes.</summary>
-    public static event Action? Closed;
-
     static ReplaySession() => Engine.OnReset += () =>
     {
         Current?.Close();
@@ -99,9 +96,8 @@ public sealed class ReplaySession : IWorldView
     public void Close()
     {
         if (Current != this) return;
+        // A clip being written goes on in the background, drawn a few frames a frame by the window.
         Current = null;
-        // A clip being written goes on in the background; only its drawing stops with the replay.
-        Closed?.Invoke();
     }
 
     public void SetSpeed(float speed) => Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : Speed;
