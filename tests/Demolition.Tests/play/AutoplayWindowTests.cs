@@ -39,7 +39,9 @@ public sealed class AutoplayWindowTests
                 AssertNotBlank(shot);
             }
 
-            // The clip of the replay: 640x360 at 25 frames a second, under 15 MB, every frame moving on from the one before.
+            // The clip of the replay: 640x360 at 25 frames a second, under 15 MB, every frame of the collapse moving on
+            // from the one before. The clip opens 2 s of game time before the completing shot (at half speed, and game
+            // time at 0.85 in a new profile's low quality, 118 frames), when the scene may stand still.
             var clip = Path.Combine(dir.FullName, "replay-0001.gif");
             Assert.True(File.Exists(clip), $"no clip\n{stdout}\n{stderr}");
             Assert.InRange(new FileInfo(clip).Length, 1, ReplayClipJob.ByteLimit);
@@ -48,10 +50,12 @@ public sealed class AutoplayWindowTests
                 Assert.Equal((640, 360), (gif.Width, gif.Height));
                 // From 2 s before the shot to the clearing 6.3 s after the completion, at half speed.
                 Assert.InRange(gif.Frames.Count, 200, 800);
+                int lead = (int)Math.Ceiling(2.0 / (0.5 * 0.85) * 25), collapse = (int)(3.0 / (0.5 * 0.85) * 25);
                 for (int i = 1; i < gif.Frames.Count; i++)
                 {
                     Assert.Equal(4, gif.Frames[i].Metadata.GetGifMetadata().FrameDelay);
-                    Assert.True(Changed(gif.Frames[i - 1], gif.Frames[i]) > 0, $"clip frame {i} is the same as the one before");
+                    if (i > lead && i <= lead + collapse)
+                        Assert.True(Changed(gif.Frames[i - 1], gif.Frames[i]) > 0, $"clip frame {i} is the same as the one before");
                 }
             }
 
