@@ -11,6 +11,7 @@ internal static unsafe class AudioDevice
 {
     private const int MaxVoicesPerClip = 8;
     private static readonly List<AudioClip> Loaded = [];
+    private static readonly List<Sound> Held = [];
 
     public static bool IsReady { get; private set; }
 
@@ -27,6 +28,7 @@ internal static unsafe class AudioDevice
 
     public static void Stop()
     {
+        Held.Clear();
         if (!WasStarted) return;
         foreach (var clip in Loaded)
         {
@@ -113,6 +115,31 @@ internal static unsafe class AudioDevice
         clip.DeviceVoices = voices;
         Loaded.Add(clip);
         return voices;
+    }
+
+    /// <summary>Pauses every sound playing now (the game's, while a replay is watched); <see cref="ResumeHeld"/> goes on with them.</summary>
+    public static void HoldAll()
+    {
+        if (!IsReady) return;
+        foreach (var clip in Loaded)
+        {
+            if (clip.DeviceVoices is not { } v) continue;
+            foreach (var s in v.Sounds)
+            {
+                if (!Raylib.IsSoundPlaying(s)) continue;
+                Raylib.PauseSound(s);
+                Held.Add(s);
+            }
+        }
+    }
+
+    public static void ResumeHeld()
+    {
+        if (IsReady)
+        {
+            foreach (var s in Held) Raylib.ResumeSound(s);
+        }
+        Held.Clear();
     }
 
     internal sealed class Voices

@@ -90,6 +90,8 @@ public sealed class ReplaySession : IWorldView
         if (Current is not null) return Current;
         if (recorder.FrameCount < 2 || to <= recorder.OldestTime) return null;
         Current = new ReplaySession(recorder, from, to, gameRate);
+        // The game's own sounds hold still with it.
+        AudioDevice.HoldAll();
         return Current;
     }
 
@@ -98,6 +100,7 @@ public sealed class ReplaySession : IWorldView
         if (Current != this) return;
         // A clip being written goes on in the background, drawn a few frames a frame by the window.
         Current = null;
+        AudioDevice.ResumeHeld();
     }
 
     public void SetSpeed(float speed) => Speed = Array.IndexOf(Speeds, speed) >= 0 ? speed : Speed;
