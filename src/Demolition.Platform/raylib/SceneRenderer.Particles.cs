@@ -32,7 +32,8 @@ internal sealed unsafe partial class SceneRenderer
             _systems.Add((Vector3.DistanceSquared(ps.transform.position, camPos), ps));
         }
         _systems.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
-        var tex = GpuResources.TextureOf(_particleTexture);
+        var puff = GpuResources.TextureOf(_particleTexture);
+        var chip = GpuResources.TextureOf(_chipTexture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -51,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             if (!ps.additive) Array.Sort(_particleKeys, _particleOrder, 0, live.Length);
             Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(tex.Id);
+            Rlgl.SetTexture(ps.look == ParticleLook.Chip ? chip.Id : puff.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < live.Length; k++)
             {

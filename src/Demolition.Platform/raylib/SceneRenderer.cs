@@ -35,6 +35,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private float[] _particleKeys = new float[64];
     private int[] _particleOrder = new int[64];
     private readonly Texture2D _particleTexture;
+    private readonly Texture2D _chipTexture;
     private RenderTexture2D _shadowTarget;
     private int _shadowSize;
     private bool _batchesDirty;
@@ -55,6 +56,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
         _painter = new UIPainter();
         _particleTexture = ProceduralTextures.SoftPuff(64);
+        _chipTexture = ProceduralTextures.Chip(32);
     }
 
     /// <summary>Set by the host: the PNG path to write this frame (before it is presented).</summary>
@@ -143,6 +145,10 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             camPos = cam!.transform.position;
             camRot = cam.transform.rotation;
             fov = cam.fieldOfView;
+            // Blasts shake the drawn view only; the UI comes after and stays still.
+            CameraShake.Sample(out var shakeOffset, out var shakeTurn);
+            camPos += Vector3.Transform(shakeOffset, camRot);
+            camRot *= shakeTurn;
         }
         var view = Camera.ViewMatrix(camPos, camRot);
         float aspect = target is { } t ? t.Texture.Width / (float)Math.Max(1, t.Texture.Height) : Screen.width / (float)Math.Max(1, Screen.height);

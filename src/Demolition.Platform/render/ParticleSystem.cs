@@ -34,6 +34,10 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     /// <summary>Half-angle in degrees of the emission cone around the object's up axis (180 = all round).</summary>
     public float coneAngle = 25f;
     public bool additive;
+    /// <summary>Puffs, or tumbling chips of rubble.</summary>
+    public ParticleLook look = ParticleLook.Puff;
+    /// <summary>Largest tumble in degrees per second (each particle draws its own, either way round).</summary>
+    public float spinSpeed;
     /// <summary>Destroys the object once stopped and empty.</summary>
     public bool destroyWhenDone;
 
@@ -183,6 +187,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
             }
             p.Velocity = (p.Velocity + gravity * dt) * damp;
             p.Position += p.Velocity * dt;
+            p.Spin += p.SpinRate * dt;
             i++;
         }
 
@@ -235,6 +240,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         p.Age = 0f;
         p.Size = startSize * (0.8f + 0.4f * Next01());
         p.Spin = Next01() * 360f;
+        p.SpinRate = spinSpeed * (Next01() * 2f - 1f);
     }
 
     private Vector3 RandomInSphere()
@@ -265,5 +271,6 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         public float Lifetime;
         public float Size;
         public float Spin;
+        public float SpinRate;
     }
 }

@@ -24,6 +24,31 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>A chip of rubble: an irregular hard-edged shard, lit on one side, white for tinting.</summary>
+    public static Texture2D Chip(int size)
+    {
+        var t = new Texture2D(size, size) { name = "Chip", wrapMode = TextureWrapMode.Clamp };
+        uint seed = 777;
+        // A jagged five-sided outline around the centre.
+        Span<float> radius = stackalloc float[5];
+        for (int i = 0; i < 5; i++) radius[i] = 0.62f + 0.3f * Hash(ref seed);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+            float angle = (MathF.Atan2(dy, dx) / (2f * MathF.PI) + 1f) % 1f * 5f;
+            int k = (int)angle % 5;
+            float f = angle - MathF.Floor(angle);
+            float edge = radius[k] + (radius[(k + 1) % 5] - radius[k]) * f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp((edge - d) * size * 0.5f, 0f, 1f);
+            float shade = 0.72f + 0.28f * Math.Clamp(0.5f - 0.5f * (dx + dy), 0f, 1f);
+            t.SetPixel(x, y, new Color(shade, shade, shade, a));
+        }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Grass: mottled greens with a faint grid of mown stripes; meant to repeat.</summary>
     public static Texture2D Grass(int size = 256, int seed = 7)
     {

@@ -4,6 +4,7 @@ using Demolition.Platform.Audio;
 using Demolition.Platform.Core;
 using Demolition.Platform.Physics;
 using Demolition.Platform.Render;
+using Demolition.Presentation;
 using Demolition.Profile;
 
 namespace Demolition.Scene;
@@ -75,15 +76,38 @@ public sealed partial class GameScene
         // A billowing cloud as wide as the building, rising slowly and spreading out.
         dust.startColor = new Color(0.64f, 0.58f, 0.49f, 0.8f);
         dust.endColor = new Color(0.74f, 0.7f, 0.63f, 0f);
-        dust.emissionRate = 45f;
-        dust.maxParticles = 420;
-        dust.startLifetime = 5f;
-        dust.shapeRadius = 9f;
-        dust.startSize = 4.5f;
+        dust.emissionRate = 55f;
+        dust.maxParticles = 520;
+        dust.startLifetime = 7f;
+        dust.shapeRadius = 10f;
+        dust.startSize = 5.5f;
         dust.endSizeMultiplier = 4f;
         dust.startSpeed = 3f;
         dust.coneAngle = 75f;
         dust.drag = 0.8f;
+        // A ring of dust rolling out along the ground as the building hits it.
+        var wave = new GameObject("DustWave", GroundSmoke.transform);
+        var rolling = wave.AddComponent<ParticleSystem>();
+        rolling.ApplyPreset(ParticlePreset.Dust);
+        rolling.burstCount = 90;
+        rolling.maxParticles = 100;
+        rolling.startLifetime = 4.5f;
+        rolling.startSize = 4f;
+        rolling.endSizeMultiplier = 3.5f;
+        rolling.startSpeed = 14f;
+        rolling.drag = 1.1f;
+        rolling.coneAngle = 88f;
+        rolling.shapeRadius = 6f;
+        rolling.gravityModifier = 0f;
+        rolling.startColor = new Color(0.66f, 0.6f, 0.5f, 0.75f);
+        rolling.endColor = new Color(0.75f, 0.7f, 0.62f, 0f);
+
+        // The ground shakes as the building comes down.
+        var quake = GroundSmoke.AddComponent<ViewShake>();
+        quake.trauma = 0.55f;
+        quake.hold = 0.38f;
+        quake.holdSeconds = 3.5f;
+        quake.reach = 200f;
         GroundSmoke.SetActive(false);
 
         CollapseSound = new GameObject("BuildingCollapseSound", World.transform);

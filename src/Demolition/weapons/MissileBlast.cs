@@ -84,6 +84,8 @@ public sealed class MissileBlast : Component
         }
 
         int count = Physics.OverlapSphereNonAlloc(position, searchRadius * MConstants.DIFFICULTY_MULTIPLIER, Found);
+        var hud = HudMenuManager.Instance;
+        int brokenBefore = hud != null ? hud.CurrentObjectsFractured : 0;
         Damaged.Clear();
         BlastDamage.BreakAndThrow(Found.AsSpan(0, count), position, explosionForce, explosionRadius, upwardsModifier,
             own: transform, destructibles: Damaged);
@@ -102,6 +104,7 @@ public sealed class MissileBlast : Component
         }
 
         Damaged.Clear();
+        Presentation.ImpactFeedback.Blast(position, 1.2f, hud != null ? hud.CurrentObjectsFractured - brokenBefore : 0);
         Destroy(gameObject);
     }
 

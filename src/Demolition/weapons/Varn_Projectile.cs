@@ -128,7 +128,12 @@ public sealed class Varn_Projectile : Component
         effect!.transform.SetPositionAndRotation(position, transform.rotation);
 
         var found = Physics.OverlapSphere(position, SearchRadius * MConstants.DIFFICULTY_MULTIPLIER);
+        var hud = HudMenuManager.Instance;
+        int brokenBefore = hud != null ? hud.CurrentObjectsFractured : 0;
         BlastDamage.BreakAndThrow(found, position, explosionForce, explosionRadius, UpwardsModifier);
+
+        Presentation.ImpactFeedback.Blast(position, explosionForce / 300000f,
+            hud != null ? hud.CurrentObjectsFractured - brokenBefore : 0);
 
         var own = gameObject.GetComponent<Rigidbody>();
         if (own != null)

@@ -90,6 +90,9 @@ public static class PowerUpsSceneBuilder
         // The lightning itself: a bolt of bright stretched cubes, a light, sparks where it hits, thunder.
         var strike = new GameObject("LightningStrike", lighting.transform);
         var bolt = strike.AddComponent<LightningBolt>();
+        var thunderShake = strike.AddComponent<ViewShake>();
+        thunderShake.trauma = 0.7f;
+        thunderShake.reach = 250f;
         var boltMaterial = new Material(Shader.Find("Unlit/Color")) { name = "Lightning", color = new Color(0.92f, 0.95f, 1f) };
         var haloMaterial = new Material(Shader.Find("Particles/Additive"))
         {
@@ -185,6 +188,9 @@ public static class PowerUpsSceneBuilder
         effect.radius = 11f;
         effect.upwardsModifier = 2f;
         effect.displayTime = 6f;
+        var shake = template.AddComponent<ViewShake>();
+        shake.trauma = 0.16f;
+        shake.reach = 200f;
         return template;
     }
 
@@ -278,6 +284,12 @@ public static class PowerUpsSceneBuilder
         var draw = outer.AddComponent<TorGravity>();
         draw.ForceGN = 70f;
         draw.BodyKf = 1f;
+
+        // A low rumble in the view while the funnel is near.
+        var rumble = mover.AddComponent<ViewShake>();
+        rumble.trauma = 0f;
+        rumble.hold = 0.3f;
+        rumble.reach = 90f;
 
         var wind = mover.AddComponent<AudioSource>();
         wind.clip = AudioClip.Synth.Wind();

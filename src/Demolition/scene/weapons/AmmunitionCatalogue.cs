@@ -139,6 +139,60 @@ internal static class AmmunitionCatalogue
         Burst(sparks, (int)(40 * size), 0.1f);
         sparks.startSpeed = 12f * size;
 
+        // A white-hot core that blooms and is gone in a blink: the flash the eye reads as the hit.
+        var core = new GameObject("Core", effect.transform).AddComponent<ParticleSystem>();
+        core.ApplyPreset(ParticlePreset.Fire);
+        Burst(core, 10, 0.06f);
+        core.startSize = 5.5f * size;
+        core.endSizeMultiplier = 1.6f;
+        core.startLifetime = 0.22f;
+        core.lifetimeJitter = 0.2f;
+        core.startSpeed = 0.6f;
+        core.coneAngle = 180f;
+        core.shapeRadius = 0.3f * size;
+        core.startColor = new Color(1f, 0.97f, 0.85f, 1f);
+        core.endColor = new Color(1f, 0.55f, 0.15f, 0f);
+
+        // Chips of the building thrown out of the hit, tumbling down.
+        var chips = new GameObject("Chips", effect.transform).AddComponent<ParticleSystem>();
+        Burst(chips, (int)(46 * size), 0.08f);
+        chips.look = ParticleLook.Chip;
+        chips.startLifetime = 1.8f;
+        chips.lifetimeJitter = 0.35f;
+        chips.startSpeed = 10f * size;
+        chips.speedJitter = 0.6f;
+        chips.startSize = 0.32f * MathF.Sqrt(size);
+        chips.endSizeMultiplier = 0.9f;
+        chips.startColor = new Color(0.5f, 0.44f, 0.38f, 1f);
+        chips.endColor = new Color(0.42f, 0.38f, 0.34f, 0.9f);
+        chips.gravityModifier = 1.4f;
+        chips.drag = 0.15f;
+        chips.coneAngle = 180f;
+        chips.shapeRadius = 0.5f * size;
+        chips.spinSpeed = 900f;
+
+        // Dust that rolls out of the hole and hangs a while.
+        var dust = new GameObject("Dust", effect.transform).AddComponent<ParticleSystem>();
+        dust.ApplyPreset(ParticlePreset.Dust);
+        Burst(dust, (int)(26 * size), 0.25f);
+        dust.startSize = 2.6f * size;
+        dust.endSizeMultiplier = 3.2f;
+        dust.startLifetime = 3.2f;
+        dust.startSpeed = 5f * size;
+        dust.shapeRadius = 1.2f * size;
+        dust.coneAngle = 100f;
+
+        var flash = new GameObject("Flash", effect.transform);
+        var light = flash.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(1f, 0.72f, 0.38f);
+        light.range = 22f * size;
+        light.intensity = 0f;
+        light.shadows = LightShadows.None;
+        var fade = flash.AddComponent<LightFlash>();
+        fade.peakIntensity = 5f;
+        fade.duration = 0.45f;
+
         var audio = effect.AddComponent<AudioSource>();
         audio.clip = sound;
         audio.playOnAwake = true;
@@ -147,7 +201,7 @@ internal static class AmmunitionCatalogue
         audio.maxDistance = 500f;
         audio.volume = Mathf.Clamp01(0.6f + 0.25f * size);
 
-        ReturnsToPool(effect, 4f);
+        ReturnsToPool(effect, 5f);
         return effect;
     }
 

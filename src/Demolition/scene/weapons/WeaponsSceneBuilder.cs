@@ -61,6 +61,7 @@ public static class WeaponsSceneBuilder
             setup.FirstPersonPosition, table.entries[0].explosion!);
 
         var shotText = ShotText(setup.Hud);
+        HitMarkersOn(setup.Hud, aim.canvas);
         var game = setup.Game;
         var effects = new GameObject("GameEffectAudio", game.transform);
         var effectSource = effects.AddComponent<AudioSource>();
@@ -108,6 +109,28 @@ public static class WeaponsSceneBuilder
 
         pool.objectTemplates = all;
         pool.amountToBuffer = counts;
+    }
+
+    /// <summary>The "+N" labels over blasts, placed in canvas units from the bottom left.</summary>
+    private static void HitMarkersOn(Transform hud, Canvas? canvas)
+    {
+        var markers = SceneUi.Stretched("HitMarkers", hud).gameObject.AddComponent<HitMarkers>();
+        markers.canvas = canvas;
+        markers.labels = new Text[6];
+        for (int i = 0; i < markers.labels.Length; i++)
+        {
+            var rect = TankControlsUi.Rect("HitMarker", markers.transform, Vector2.Zero, Vector2.Zero, new Vector2(220f, 64f));
+            rect.pivot = new Vector2(0.5f, 0.5f);
+            var text = rect.gameObject.AddComponent<Text>();
+            text.fontSize = 44;
+            text.fontStyle = FontStyle.Bold;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
+            text.outlineColor = new Color(0.1f, 0.04f, 0f, 0.85f);
+            text.raycastTarget = false;
+            rect.gameObject.SetActive(false);
+            markers.labels[i] = text;
+        }
     }
 
     private static Text ShotText(Transform hud)
