@@ -17,6 +17,14 @@ public static class GameCommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed for the game's random draws" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen" };
+        var size = new Option<(int Width, int Height)?>("--size") { Description = "Open the window at WIDTHxHEIGHT (for example 1600x900)" };
+        size.CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var parsed = Demolition.Platform.Render.WindowSizing.ParseSize(text, out var problem);
+            if (parsed is null) r.AddError(problem!);
+            return parsed;
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot aims, fires and presses the level-complete buttons" };
         var botPowerUps = new Option<string>("--bot-powerups")
         {
@@ -45,7 +53,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Demolition: knock the building down.")
         {
-            dataDir, headless, frames, seed, screenshot, fullscreen, autoplay, botPowerUps, verbose, replaySeconds, adapt,
+            dataDir, headless, frames, seed, screenshot, fullscreen, size, autoplay, botPowerUps, verbose, replaySeconds, adapt,
         };
         root.SetAction(parse => play(new GameOptions
         {
@@ -55,6 +63,7 @@ public static class GameCommandLine
             Seed = parse.GetValue(seed),
             Screenshot = parse.GetValue(screenshot),
             Fullscreen = parse.GetValue(fullscreen),
+            Size = parse.GetValue(size),
             Autoplay = parse.GetValue(autoplay),
             BotPowerUps = parse.GetValue(botPowerUps) != "off",
             Verbose = parse.GetValue(verbose),

@@ -71,6 +71,10 @@ internal static class GameLauncher
             ScreenshotPath = options.Screenshot,
             Fullscreen = options.Fullscreen,
             IconPath = Path.Combine(AppContext.BaseDirectory, "assets", "demolition.png"),
+            Width = options.Size?.Width ?? Screen.DefaultWidth,
+            Height = options.Size?.Height ?? Screen.DefaultHeight,
+            SizeGiven = options.Size is not null,
+            RememberPlacement = true,
             Input = script,
         }).Run();
     }

@@ -9,6 +9,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>The window size asked for with --size; null lets the window choose (remembered, or the monitor's best).</summary>
+    public (int Width, int Height)? Size { get; init; }
     public bool Autoplay { get; init; }
     /// <summary>With <see cref="Autoplay"/>: the bot spends power-ups.</summary>
     public bool BotPowerUps { get; init; } = true;

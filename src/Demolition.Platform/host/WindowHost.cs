@@ -76,11 +76,14 @@ public sealed class WindowHost
         }
 
         bool msaa = RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing);
-        if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, targetFps: 0))
+        if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, targetFps: 0,
+                hidden: _options.RememberPlacement))
         {
             Console.Error.WriteLine("The window could not be opened.");
             return ExitNoDisplay;
         }
+        bool startFullscreen = _options.Fullscreen;
+        if (_options.RememberPlacement) startFullscreen = Place();
         // The host paces the frames itself (Application.targetFrameRate), so it knows each frame's work
         // apart from the wait and the governor can tell a full frame from one with room to spare.
         var pacer = new FramePacer();
@@ -90,9 +93,10 @@ public sealed class WindowHost
 
         if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
         Application.isHeadless = false;
-        Screen.fullScreen = _options.Fullscreen;
+        Screen.fullScreen = startFullscreen;
         if (_options.Audio) AudioDevice.Start();
-        IInputSource input = _options.Input ?? new RaylibInputSource();
+        var windowInput = _options.Input is null ? new RaylibInputSource() : null;
+        IInputSource input = _options.Input ?? windowInput!;
         _engine.Input = input;
         var shortcuts = new DesktopShortcuts();
         UIEngineSystem.Install(_engine);
@@ -111,9 +115,11 @@ public sealed class WindowHost
             int pausedFrames = 0;
             while (!RaylibWindow.ShouldClose && !Application.isQuitting)
             {
+                // Paused, the engine doesn't step and poll: the shortcuts still need the keys.
+                if (shortcuts.Paused) windowInput?.Poll();
                 bool focused = RaylibWindow.IsFocused;
                 Application.isFocused = focused;
-                shortcuts.Frame(focused, KeyPressed(KeyCode.F11), KeyPressed(KeyCode.F12));
+                shortcuts.Frame(focused, KeyPressed(windowInput, KeyCode.F11), KeyPressed(windowInput, KeyCode.F12));
                 if (Screen.fullScreen != fullscreen)
                 {
                     ToggleFullscreen(Screen.fullScreen);
@@ -167,6 +173,8 @@ public sealed class WindowHost
         }
         finally
         {
+            if (_options.RememberPlacement) Remember();
+            windowInput?.Dispose();
             shortcuts.Release();
             if (ReplaySession.ClipRenderer == clips) ReplaySession.ClipRenderer = null;
             clip?.Dispose();
@@ -203,9 +211,58 @@ public sealed class WindowHost
         return refresh is >= 30 and <= 500 ? refresh : 60;
     }
 
-    /// <summary>The window's key, or the scripted input's when the game is driven by one (the bot's F12).</summary>
-    private bool KeyPressed(KeyCode key) =>
-        RaylibWindow.KeyPressed(key) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
+    /// <summary>
+    /// The window's key (as the last poll saw it, quick taps included), or the scripted input's when the game is
+    /// driven by one (the bot's F12).
+    /// </summary>
+    private bool KeyPressed(RaylibInputSource? window, KeyCode key) =>
+        (window?.GetKeyDown(key) ?? RaylibWindow.KeyPressed(key)) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
 
-    private void ToggleFullscreen(bool on) => RaylibWindow.SetFullscreen(on, _options.Width, _options.Height);
+    private int _windowedWidth = Screen.DefaultWidth, _windowedHeight = Screen.DefaultHeight;
+
+    /// <summary>Sizes and places the hidden window (the command line, then the remembered placement, then the monitor) and shows it; true for fullscreen.</summary>
+    private bool Place()
+    {
+        var monitor = RaylibWindow.Monitor();
+        var plan = WindowSizing.Choose(monitor.Width, monitor.Height, _options.SizeGiven ? (_options.Width, _options.Height) : null,
+            _options.Fullscreen, Services.DesktopSettings.Current.Window);
+        _windowedWidth = plan.Width;
+        _windowedHeight = plan.Height;
+        int x = plan.X ?? monitor.X + Math.Max(0, (monitor.Width - plan.Width) / 2);
+        int y = plan.Y ?? monitor.Y + Math.Max(0, (monitor.Height - plan.Height) / 2);
+        RaylibWindow.Place(plan.Width, plan.Height, x, y);
+        return plan.Fullscreen;
+    }
+
+    /// <summary>Keeps the window's size, place and fullscreen state in the desktop settings for the next start.</summary>
+    private void Remember()
+    {
+        var settings = Services.DesktopSettings.Current;
+        bool fullscreen = Screen.fullScreen;
+        var placement = settings.Window ?? new Services.WindowPlacement();
+        placement.Fullscreen = fullscreen;
+        if (!fullscreen)
+        {
+            var now = RaylibWindow.Placement();
+            (placement.Width, placement.Height, placement.X, placement.Y) = (now.Width, now.Height, now.X, now.Y);
+        }
+        else
+        {
+            // The size it goes back to when fullscreen is left.
+            placement.Width = _windowedWidth;
+            placement.Height = _windowedHeight;
+        }
+        settings.Window = placement;
+        Services.DesktopSettings.SaveCurrent();
+    }
+
+    private void ToggleFullscreen(bool on)
+    {
+        if (on)
+        {
+            var now = RaylibWindow.Placement();
+            (_windowedWidth, _windowedHeight) = (now.Width, now.Height);
+        }
+        RaylibWindow.SetFullscreen(on, _windowedWidth, _windowedHeight);
+    }
 }

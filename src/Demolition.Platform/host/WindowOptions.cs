@@ -11,6 +11,15 @@ public sealed class WindowOptions
     public string? IconPath { get; init; }
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// The size was asked for (the command line): it wins over the remembered placement and the monitor's
+    /// best size. Otherwise <see cref="Width"/> and <see cref="Height"/> are only where the window starts.
+    /// </summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>Open at the remembered or best size and keep the placement in the desktop settings file.</summary>
+    public bool RememberPlacement { get; init; }
+
     /// <summary>Stop after this many frames and print the summary line; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

@@ -7,10 +7,13 @@ namespace Demolition.Platform.Render;
 internal static class RaylibWindow
 {
     /// <summary>Opens the window; false when raylib could not.</summary>
-    public static bool Open(int width, int height, string title, bool vsync, bool msaa, int minWidth, int minHeight, int targetFps)
+    public static bool Open(int width, int height, string title, bool vsync, bool msaa, int minWidth, int minHeight, int targetFps,
+        bool hidden = false)
     {
         NativeLogRouting.Install();
         var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has its size: the monitor is only known once a window exists.
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -80,6 +83,29 @@ internal static class RaylibWindow
             if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
+    }
+
+    /// <summary>The monitor the window is on: its size and where it starts on the desktop.</summary>
+    public static (int Width, int Height, int X, int Y) Monitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), (int)origin.X, (int)origin.Y);
+    }
+
+    /// <summary>Gives the window its size and place, then shows it.</summary>
+    public static void Place(int width, int height, int x, int y)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The window's size and place on the desktop now.</summary>
+    public static (int Width, int Height, int X, int Y) Placement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     public static void Close() => Raylib.CloseWindow();

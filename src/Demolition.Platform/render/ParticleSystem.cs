@@ -34,6 +34,11 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     /// <summary>Half-angle in degrees of the emission cone around the object's up axis (180 = all round).</summary>
     public float coneAngle = 25f;
     public bool additive;
+    /// <summary>
+    /// A handful of particles that carry an effect's look (a blast's flash): emitted in full at every quality
+    /// level and budget.
+    /// </summary>
+    public bool alwaysFull;
     /// <summary>Puffs, or tumbling chips of rubble.</summary>
     public ParticleLook look = ParticleLook.Puff;
     /// <summary>Largest tumble in degrees per second (each particle draws its own, either way round).</summary>
@@ -208,8 +213,11 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
         size = p.Size * (1f + (endSizeMultiplier - 1f) * t);
     }
 
-    /// <summary>The quality level's share of the particles, less while the frame-rate governor sheds them.</summary>
-    private static float Share() => RenderQuality.ParticleShare(RenderQuality.Current) * Quality.WorkBudget.ParticleShare;
+    /// <summary>
+    /// The quality level's share of the particles, less while the frame-rate governor sheds them; all of them
+    /// for a system that is <see cref="alwaysFull"/>.
+    /// </summary>
+    private float Share() => alwaysFull ? 1f : RenderQuality.ParticleShare(RenderQuality.Current) * Quality.WorkBudget.ParticleShare;
 
     private int Capacity() =>
         Math.Min(_pool.Length, Math.Max(1, (int)MathF.Ceiling(maxParticles * Share())));

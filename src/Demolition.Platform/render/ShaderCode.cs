@@ -99,6 +99,7 @@ internal static class ShaderCode
             float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.6;
             vec3 light = ambientFor(n) + lightColor * (ndl * sh);
             vec3 specular = lightColor * spec * sh * step(0.0001, ndl);
+            vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
                 vec3 d = pointPos[i].xyz - fragPosition;
@@ -106,8 +107,10 @@ internal static class ShaderCode
                 float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
                 att *= att;
                 vec3 pl = d / max(dist, 0.0001);
-                light += pointColor[i].rgb * pointColor[i].a * max(dot(n, pl), 0.0) * att;
+                points += pointColor[i].rgb * pointColor[i].a * max(dot(n, pl), 0.0) * att;
             }
+            // Flashes brighten what they light but never burn it out to a flat sheet.
+            light += points / (1.0 + 0.7 * points);
             vec3 color = albedo.rgb * light + specular + emission;
             color = mix(color, fogColor, fogFactor(length(viewPos - fragPosition)));
             finalColor = vec4(color, albedo.a);
@@ -126,13 +129,15 @@ internal static class ShaderCode
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             vec3 light = ambientFor(n) + lightColor * max(dot(n, -lightDir), 0.0);
+            vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
                 vec3 d = pointPos[i].xyz - world.xyz;
                 float dist = length(d);
                 float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                light += pointColor[i].rgb * pointColor[i].a * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
+                points += pointColor[i].rgb * pointColor[i].a * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
             }
+            light += points / (1.0 + 0.7 * points);
             fragLight = light;
             fragFog = fogFactor(length(viewPos - world.xyz));
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;

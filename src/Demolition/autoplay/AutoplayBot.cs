@@ -5,6 +5,7 @@ using Demolition.Platform.Core;
 using Demolition.Platform.Packages;
 using Demolition.Platform.Physics;
 using Demolition.Platform.UI;
+using Demolition.Presentation;
 
 namespace Demolition.Autoplay;
 
@@ -66,6 +67,14 @@ public sealed class AutoplayBot : Component
     private bool _wasOver = true;
     private bool _powerUpTried;
     private float _powerUpSnapshotIn = -1f;
+    private string _powerUpMoment = "powerup";
+    private int _blastsAtStart;
+    private float _impactIn = -1f;
+    private bool _impactTaken;
+    private float _overFor = -1f;
+    private bool _collapseTaken;
+    private bool _aimTaken;
+    private int _lastSnapFrame = -1;
     private TankGun? _gun;
     private FirstPersonController? _walker;
     private Button? _fireButton;
@@ -120,9 +129,9 @@ public sealed class AutoplayBot : Component
         if (_powerUpSnapshotIn > 0f)
         {
             _powerUpSnapshotIn -= Time.deltaTime;
-            if (_powerUpSnapshotIn <= 0f && takeSnapshots)
+            if (_powerUpSnapshotIn <= 0f)
             {
-                input.Press(KeyCode.F12);
+                Snap(_powerUpMoment, null);
             }
         }
 
@@ -138,6 +147,7 @@ public sealed class AutoplayBot : Component
         {
             _completedAt = _levelClock;
         }
+        WatchBlastsAndCollapse(game, over, dt);
 
         if (Time.timeScale == 0f && OnFullScreenOverlay())
         {
@@ -169,10 +179,9 @@ public sealed class AutoplayBot : Component
         if (_sinceFirstShot >= 0f)
         {
             _sinceFirstShot += dt;
-            if (takeSnapshots && !_playSnapshotTaken && _sinceFirstShot >= PlaySnapshotDelay)
+            if (!_playSnapshotTaken && _sinceFirstShot >= PlaySnapshotDelay && Snap("blast", ImpactFeedback.LastBlastAt))
             {
                 _playSnapshotTaken = true;
-                input.Press(KeyCode.F12);
             }
         }
 
@@ -210,6 +219,54 @@ public sealed class AutoplayBot : Component
         }
     }
 
+    /// <summary>Seconds after a level's first blast that the impact picture is taken (flash and fireball).</summary>
+    public const float ImpactSnapshotDelay = 0.06f;
+
+    /// <summary>Seconds after the level is won that the collapse picture is taken.</summary>
+    public const float CollapseSnapshotDelay = 1.6f;
+
+    private void WatchBlastsAndCollapse(GameManager game, bool over, float dt)
+    {
+        if (!_impactTaken && _impactIn < 0f && ImpactFeedback.BlastCount > _blastsAtStart)
+        {
+            _impactIn = ImpactSnapshotDelay;
+        }
+        else if (!_impactTaken && _impactIn >= 0f)
+        {
+            _impactIn -= Time.deltaTime;
+            if (_impactIn <= 0f && Snap("impact", ImpactFeedback.LastBlastAt))
+            {
+                _impactTaken = true;
+            }
+        }
+
+        bool won = game.isGameOver || game.isGameOverByLighting;
+        if (!won || game.currentMenuName == MenuNames.GAME_OVER)
+        {
+            _overFor = -1f;
+            return;
+        }
+        _overFor = _overFor < 0f ? 0f : _overFor + dt;
+        if (!_collapseTaken && _overFor >= CollapseSnapshotDelay && Snap("collapse", null))
+        {
+            _collapseTaken = true;
+        }
+    }
+
+    /// <summary>Presses F12 (the window saves the frame) and logs what the picture shows; one a frame.</summary>
+    private bool Snap(string moment, Vector3? blast)
+    {
+        if (!takeSnapshots || input == null || Time.frameCount == _lastSnapFrame || OverlayUp())
+        {
+            return false;
+        }
+
+        _lastSnapFrame = Time.frameCount;
+        input.Press(KeyCode.F12);
+        Debug.Log(SnapshotReport.Line(moment, MConstants.CurrentLevelNumber, blast));
+        return true;
+    }
+
     private void NewLevel()
     {
         _levelStarts++;
@@ -218,6 +275,12 @@ public sealed class AutoplayBot : Component
         _playSnapshotTaken = false;
         _completeSnapshotTaken = false;
         _powerUpTried = false;
+        _blastsAtStart = ImpactFeedback.BlastCount;
+        _impactIn = -1f;
+        _impactTaken = false;
+        _overFor = -1f;
+        _collapseTaken = false;
+        _aimTaken = false;
         _aim.NewLevel();
         _wait = 0.3f;
         _levelClock = 0f;
@@ -247,8 +310,10 @@ public sealed class AutoplayBot : Component
     /// </summary>
     private bool TryPowerUp(GameManager game)
     {
-        // After the first shot, or sooner when the aim keeps failing to settle.
-        if (!usePowerUps || _powerUpTried || (_shotsThisLevel < 1 && _aim.GiveUpsInARow < 2) || _wait > 0f ||
+        // After the first shot, or sooner when the aim keeps failing to settle. Taking pictures, the bot spends
+        // its power-up on the first level it plays, before a shell finishes it.
+        bool due = takeSnapshots ? _levelStarts == 1 && _aimTaken : _shotsThisLevel >= 1 || _aim.GiveUpsInARow >= 2;
+        if (!usePowerUps || _powerUpTried || !due || _wait > 0f ||
             game.isPowerUpInProcess || !game.tarnadoBtn.activeInHierarchy)
         {
             return false;
@@ -260,11 +325,13 @@ public sealed class AutoplayBot : Component
         {
             input!.Press(KeyCode.T);
             _powerUpSnapshotIn = TornadoSnapshotDelay;
+            _powerUpMoment = "tornado";
         }
         else if (MConstants.CurrentLevelNumber % 2 == 0 && data.totalLightBombCount > 0)
         {
             input!.Press(KeyCode.B);
             _powerUpSnapshotIn = LightBombSnapshotDelay;
+            _powerUpMoment = "lightbomb";
         }
         else
         {
@@ -305,6 +372,13 @@ public sealed class AutoplayBot : Component
         }
 
         var fire = _fireButton ??= FindFireButton();
+        if (!_aimTaken && _shotsThisLevel == 0)
+        {
+            // The frame before the first shot: the view as it stood before anything went off.
+            _aimTaken = Snap("aim", null) || !takeSnapshots;
+            return;
+        }
+
         if (fire == null || !ClickCentre(fire.GetComponent<RectTransform>()))
         {
             return;
@@ -339,6 +413,12 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        if (!_aimTaken && _shotsThisLevel == 0)
+        {
+            _aimTaken = Snap("aim", null) || !takeSnapshots;
+            return;
+        }
+
         input!.Press(KeyCode.Space);
         Fired(LauncherInterval);
     }
@@ -367,10 +447,9 @@ public sealed class AutoplayBot : Component
         }
 
         _completeShownFor += dt;
-        if (takeSnapshots && !_completeSnapshotTaken && _completeShownFor >= CompleteSnapshotDelay)
+        if (!_completeSnapshotTaken && _completeShownFor >= CompleteSnapshotDelay && Snap("complete", null))
         {
             _completeSnapshotTaken = true;
-            input!.Press(KeyCode.F12);
             return;
         }
 
@@ -425,6 +504,9 @@ public sealed class AutoplayBot : Component
 
         return true;
     }
+
+    /// <summary>An advert covers the game (game time stands still under it): no picture of the game now.</summary>
+    private static bool OverlayUp() => Time.timeScale == 0f;
 
     /// <summary>The next-level button when it shows, else the claim button that shows.</summary>
     private static Button? OnwardButton(GameOverMenuManager screen) =>

@@ -3,6 +3,7 @@ using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.UI;
 using Demolition.Presentation;
+using Demolition.Scene.CompleteScreen;
 
 namespace Demolition.Scene;
 
@@ -76,11 +77,11 @@ public sealed partial class GameScene
             .GetComponentInChildren<Text>(true)!.color = Color.white;
 
         LightBombButton = PowerUpButton("LightBombButton", hud, "LIGHT\nBOMB", new Vector2(-20, 150),
-            new Color(0.45f, 0.55f, 1f), out var bombCount);
+            out var bombCount);
         LightBombCountText = bombCount;
         LightBombAnimation = LightBombButton.AddComponent<Animation>();
         TornadoButton = PowerUpButton("TornadoButton", hud, "TORNADO", new Vector2(-20, 30),
-            new Color(0.55f, 0.85f, 0.65f), out var tornadoCount);
+            out var tornadoCount);
         TornadoCountText = tornadoCount;
 
         TankControls = SceneUi.Stretched("TankControls", hud).gameObject;
@@ -111,16 +112,44 @@ public sealed partial class GameScene
         return SceneUi.FillLabel(badge.transform, "1", 30, Color.white);
     }
 
-    private GameObject PowerUpButton(string name, Transform hud, string caption, Vector2 position, Color color,
-        out Text count)
+    /// <summary>
+    /// A power-up button drawn like the level-complete screen's: a rounded, lit box with a lip, the power-up's
+    /// icon, its name and a round badge with the count.
+    /// </summary>
+    private GameObject PowerUpButton(string name, Transform hud, string caption, Vector2 position, out Text count)
     {
-        var button = SceneUi.Button(name, hud, caption, MiddleRight, position, new Vector2(110, 100), () => { },
-            color, 20);
-        var badge = SceneUi.Rect("Count", button.transform, TopLeft, new Vector2(-12, 12), new Vector2(50, 32),
+        bool bolt = name.StartsWith("LightBomb", StringComparison.Ordinal);
+        Color top = bolt ? new Color(0.82f, 0.52f, 1f) : new Color(0.36f, 0.8f, 1f);
+        Color bottom = bolt ? new Color(0.5f, 0.2f, 0.86f) : new Color(0.1f, 0.45f, 0.86f);
+        Color border = bolt ? new Color(0.22f, 0.06f, 0.4f) : new Color(0.04f, 0.17f, 0.4f);
+        Color lip = bolt ? new Color(0.3f, 0.1f, 0.55f) : new Color(0.05f, 0.25f, 0.55f);
+        var rect = SceneUi.Rect(name, hud, MiddleRight, position, new Vector2(110, 100));
+        var image = rect.gameObject.AddComponent<Image>();
+        image.sprite = CompleteScreenArt.Box(110, 100, 20f, top, bottom, border, 3f, 8f, lip);
+        image.color = Color.white;
+        var button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var icon = SceneUi.Rect("Icon", rect.transform, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(56, 56),
+            new Vector2(0.5f, 1f));
+        var iconImage = icon.gameObject.AddComponent<Image>();
+        iconImage.sprite = bolt
+            ? CompleteScreenArt.Bolt(96, new Color(1f, 0.97f, 0.6f), new Color(1f, 0.75f, 0.1f), new Color(0.4f, 0.18f, 0.02f))
+            : CompleteScreenArt.Funnel(96, new Color(0.93f, 0.97f, 1f), new Color(0.05f, 0.2f, 0.45f));
+        iconImage.raycastTarget = false;
+        var label = SceneUi.Label("Caption", rect.transform, caption.Replace('\n', ' '), 16, new Vector2(0.5f, 0f),
+            new Vector2(0, 16), new Vector2(104, 26));
+        label.fontStyle = FontStyle.Bold;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.45f);
+        label.raycastTarget = false;
+        var badge = SceneUi.Rect("Count", rect.transform, TopLeft, new Vector2(-14, 14), new Vector2(40, 40),
             new Vector2(0f, 1f));
-        SceneUi.Panel(badge, new Color(0.85f, 0.12f, 0.1f));
-        count = SceneUi.FillLabel(badge.transform, "0", 20, Color.white);
-        return button.gameObject;
+        var badgeImage = badge.gameObject.AddComponent<Image>();
+        badgeImage.sprite = CompleteScreenArt.Box(40, 40, 20f, new Color(1f, 0.42f, 0.3f), new Color(0.84f, 0.12f, 0.08f),
+            new Color(0.35f, 0.03f, 0.02f), 2.5f);
+        badgeImage.raycastTarget = false;
+        count = SceneUi.FillLabel(badge.transform, "0", 22, Color.white);
+        count.outlineColor = new Color(0.3f, 0.02f, 0.01f, 0.7f);
+        return rect.gameObject;
     }
 
     private void BuildPopUps(Transform parent)

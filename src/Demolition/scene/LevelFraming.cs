@@ -28,6 +28,15 @@ public sealed class LevelFraming : Component
     /// <summary>The widest view framing may open; taller buildings are then cut at the top.</summary>
     public const float MaxFieldOfView = 80f;
 
+    /// <summary>The narrowest view framing closes to, to bring a small or far building closer.</summary>
+    public const float MinFieldOfView = 28f;
+
+    /// <summary>A building smaller than this share of the view's height is zoomed in on (no view of mostly sky and grass).</summary>
+    public const float WantedShareOfHeight = 0.45f;
+
+    /// <summary>The building's foot stays above this share of the view's height: below it sit the tank's buttons.</summary>
+    public const float LowestFootShare = 0.78f;
+
     /// <summary>
     /// The building's top stays this far up from the centre of the view, as a share of the half height: above
     /// it the progress bar, the level numbers and the hint sit.
@@ -41,6 +50,10 @@ public sealed class LevelFraming : Component
     private int _framedLevel = -1;
     private float _baseDistance = -1f;
     private float _basePitch;
+    private float _baseLookHeight;
+
+    /// <summary>How far framing may raise the point the orbit view looks at, to look up a tall building.</summary>
+    public const float MaxLookRaise = 30f;
 
     /// <summary>The building framed last (for tests).</summary>
     public BuildingInfo? Framed => _framed;
@@ -95,19 +108,45 @@ public sealed class LevelFraming : Component
         {
             _baseDistance = tankCamera.distance;
             _basePitch = tankCamera.orbitPitch;
+            _baseLookHeight = tankCamera.lookHeight;
         }
 
         // A taller building first opens the view a little, then lowers the camera so it looks up, then moves
         // it back, then opens the view further; each try is judged by where the real view puts the top.
         var root = building.transform.position;
         var top = root + new Vector3(building.aimPoint.X, building.size.Y, building.aimPoint.Z);
+        var foot = root + new Vector3(building.aimPoint.X, 0f, building.aimPoint.Z);
         tankCamera.distance = _baseDistance;
         tankCamera.orbitPitch = _basePitch;
+        tankCamera.lookHeight = _baseLookHeight;
+        if (Fits(top, BaseFieldOfView))
+        {
+            ZoomIn(building, top, foot);
+            return;
+        }
+
         for (float fov = BaseFieldOfView; fov <= ComfortableFieldOfView; fov += 1f)
         {
             if (Fits(top, fov)) return;
         }
 
+        // Back away only as far as needed, looking up the building so it fills the band between the HUD at
+        // the top and the buttons below.
+        var viewCamera = tankCamera.GetComponent<Camera>();
+        for (float distance = _baseDistance; distance <= MaxDistance && viewCamera != null; distance += 2f)
+        {
+            tankCamera.distance = distance;
+            for (float raise = 0f; raise <= MaxLookRaise; raise += 1f)
+            {
+                tankCamera.lookHeight = _baseLookHeight + raise;
+                if (!Fits(top, ComfortableFieldOfView)) continue;
+                if (viewCamera.WorldToScreenPoint(foot).Y > Screen.height * LowestFootShare) break;
+                return;
+            }
+        }
+
+        tankCamera.distance = _baseDistance;
+        tankCamera.lookHeight = _baseLookHeight;
         while (tankCamera.orbitPitch > LowestPitch)
         {
             tankCamera.orbitPitch = MathF.Max(tankCamera.orbitPitch - 1f, LowestPitch);
@@ -124,6 +163,56 @@ public sealed class LevelFraming : Component
         {
             if (Fits(top, fov)) return;
         }
+    }
+
+    /// <summary>
+    /// Closes the view on a building that would stand small in it, as long as its top stays clear of the HUD
+    /// and its foot clear of the buttons below.
+    /// </summary>
+    private void ZoomIn(BuildingInfo building, Vector3 top, Vector3 foot)
+    {
+        var camera = tankCamera!;
+        var view = camera.GetComponent<Camera>();
+        if (view == null)
+        {
+            return;
+        }
+
+        float fov = camera.orbitFieldOfView;
+        while (fov > MinFieldOfView)
+        {
+            float tall = view.WorldToScreenPoint(foot).Y - view.WorldToScreenPoint(top).Y;
+            if (tall >= Screen.height * WantedShareOfHeight)
+            {
+                return;
+            }
+
+            float next = fov - 1f;
+            if (!Fits(top, next) || view.WorldToScreenPoint(foot).Y > Screen.height * LowestFootShare || !Narrow(view, building))
+            {
+                Fits(top, fov);
+                return;
+            }
+
+            fov = next;
+        }
+    }
+
+    /// <summary>The building's sides stay clear of the screen's edges and of the buttons along the right.</summary>
+    private static bool Narrow(Camera view, BuildingInfo building)
+    {
+        var half = building.size * 0.5f;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? 0f : building.size.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var p = view.WorldToScreenPoint(Vector3.Transform(local, building.transform.rotation) + building.transform.position);
+            if (p.Z <= 0f || p.X < Screen.width * 0.06f || p.X > Screen.width * 0.84f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Puts the orbit view where these settings take it and tells whether the point shows below the HUD.</summary>

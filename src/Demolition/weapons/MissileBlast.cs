@@ -91,8 +91,10 @@ public sealed class MissileBlast : Component
             own: transform, destructibles: Damaged);
         Array.Clear(Found, 0, count);
 
+        int broken = hud != null ? hud.CurrentObjectsFractured - brokenBefore : 0;
         foreach (var destructible in Damaged)
         {
+            bool wasWhole = !destructible.IsBroken;
             destructible.ApplyDamage(new ExplosiveDamage
             {
                 position = position,
@@ -101,10 +103,14 @@ public sealed class MissileBlast : Component
                 radius = explosionRadius,
                 upwardModifier = upwardsModifier,
             });
+            if (wasWhole && destructible.IsBroken)
+            {
+                broken++;
+            }
         }
 
         Damaged.Clear();
-        Presentation.ImpactFeedback.Blast(position, 1.2f, hud != null ? hud.CurrentObjectsFractured - brokenBefore : 0);
+        Presentation.ImpactFeedback.Blast(position, 1.2f, broken);
         Destroy(gameObject);
     }
 

@@ -19,6 +19,9 @@ public sealed class GameCommandLineTests
     [InlineData("--bot-powerups", "--headless")]
     [InlineData("--adapt", "yes")]
     [InlineData("--adapt")]
+    [InlineData("--size", "1600")]
+    [InlineData("--size", "600x400")]
+    [InlineData("--size", "-1600x900")]
     public void Bad_arguments_get_a_message_and_exit_code_2(params string[] args)
     {
         var err = new StringWriter();
@@ -46,13 +49,13 @@ public sealed class GameCommandLineTests
         GameOptions? seen = null;
         var code = GameCommandLine.Run(
             ["--headless", "--frames", "30", "--seed", "-7", "--data-dir", "d", "--screenshot", "s.png", "--autoplay", "--fullscreen", "--verbose",
-                "--replay-seconds", "45"],
+                "--replay-seconds", "45", "--size", "1600X900"],
             new StringWriter(), new StringWriter(), o => { seen = o; return 0; });
         Assert.Equal(0, code);
         Assert.Equal(new GameOptions
         {
             Headless = true, Frames = 30, Seed = -7, DataDir = "d", Screenshot = "s.png", Autoplay = true, Fullscreen = true, Verbose = true,
-            ReplaySeconds = 45,
+            ReplaySeconds = 45, Size = (1600, 900),
         }, seen);
         Assert.True(seen!.BotPowerUps);
     }

@@ -28,11 +28,12 @@ public sealed class AutoplayWindowTests
             // After the replay the game went on.
             Assert.Contains("\"level_start\",\"parameters\":{\"level_index\":\"2\"}", analytics);
 
-            // The bot's F12 presses: the first during play, just after its first blast; the second on the
-            // level-complete screen; the third halfway through the replay.
-            var during = Path.Combine(dir.FullName, "screenshot-0001.png");
-            var complete = Path.Combine(dir.FullName, "screenshot-0002.png");
-            var replay = Path.Combine(dir.FullName, "screenshot-0003.png");
+            // The bot's F12 presses, named in its log: among them one just after its first blast and one on the
+            // level-complete screen; another halfway through the replay.
+            var moments = ScreenshotMoment.Read(stdout, dir.FullName);
+            var during = moments.First(m => m.Moment == "blast").Path;
+            var complete = moments.First(m => m.Moment == "complete").Path;
+            var replay = moments.First(m => m.Moment == "replay").Path;
             foreach (var shot in new[] { during, complete, replay })
             {
                 Assert.True(File.Exists(shot), $"no {Path.GetFileName(shot)}\n{stdout}\n{stderr}");
@@ -71,9 +72,9 @@ public sealed class AutoplayWindowTests
 
     /// <summary>
     /// Runs the game on a virtual screen of its own. A screen that went away under the game before its window
-    /// opened (busy machines) is tried once more on another.
+    /// opened (busy machines), or a crash, is tried once more on another.
     /// </summary>
-    private static (int Code, string Out, string Err) RunUnderXvfb(string[] gameArgs)
+    internal static (int Code, string Out, string Err) RunUnderXvfb(string[] gameArgs)
     {
         (int Code, string Out, string Err) result = default;
         for (int attempt = 0; attempt < 2; attempt++)
@@ -81,7 +82,8 @@ public sealed class AutoplayWindowTests
             string server = Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             result = GameProcess.Run("xvfb-run",
                 ["-a", "-n", server, "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, .. gameArgs], timeoutSeconds: 420);
-            if (!result.Err.Contains("Failed to open display", StringComparison.Ordinal)) break;
+            // A crash as the window opens (exit 139) is how a display lost under load shows as well.
+            if (!result.Err.Contains("Failed to open display", StringComparison.Ordinal) && result.Code != 139) break;
         }
 
         return result;

@@ -93,7 +93,7 @@ public sealed class CompleteScreenBuilderTests
         Assert.True(manager.btnClaim.activeInHierarchy);
         Assert.Equal(tornado, manager.btnClaimTornado.activeSelf);
 
-        var confetti = menu.transform.Find("Confetti")!.gameObject;
+        var confetti = menu.transform.Find("Panel/Confetti")!.gameObject;
         Assert.True(confetti.activeSelf);
         clock.Run(3f);
         Assert.False(confetti.activeSelf);

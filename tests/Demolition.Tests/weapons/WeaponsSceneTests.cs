@@ -103,7 +103,8 @@ public sealed class WeaponsSceneTests
         Assert.True(game.Scene.StepUntil(() => HudMenuManager.Instance.CurrentObjectsFractured > 0, 120));
         Assert.True(game.Built.Game.ShotText.gameObject.activeSelf);
 
-        game.Scene.Step(60 * 5);
+        // The blast's dust hangs a while: every effect is back after 6 s.
+        game.Scene.Step(60 * 6);
         var pool = ObjectPool.instance!;
         foreach (var template in new[] { entry.projectile!, entry.explosion!, entry.fireSmoke!, entry.groundSmoke! })
         {

@@ -31,6 +31,7 @@ public sealed class AdOverlay : Component
     public Button? skipButton;
 
     public Text countdown = null!;
+    private Color _back;
     public Image progress = null!;
     public Image screen = null!;
 
@@ -84,12 +85,37 @@ public sealed class AdOverlay : Component
         var t = transform;
         // The backdrop takes every click, so nothing behind the ad reacts.
         AdUi.Fill(AdUi.Stretched("Backdrop", t), Backdrop);
+        var ad = AdCreative.Next();
         var frame = AdUi.Rect("Screen", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(980f, 520f));
-        screen = AdUi.Fill(frame, new Color(0.16f, 0.32f, 0.62f, 1f));
-        AdUi.Label(AdUi.Rect("Title", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(940f, 120f)),
-            title, 54, Color.white, style: FontStyle.Bold);
-        AdUi.Label(AdUi.Rect("Detail", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(940f, 60f)),
-            detail, 24, new Color(1f, 1f, 1f, 0.8f));
+        screen = AdUi.Fill(frame, ad.Back);
+        _back = ad.Back;
+        // The product: a tall can of it on the left, lit on one side, with its label band.
+        var item = AdUi.Rect("Product", frame.transform, new Vector2(0f, 0.5f), new Vector2(90f, -10f), new Vector2(190f, 340f));
+        AdUi.Fill(item, ad.Item);
+        AdUi.Fill(AdUi.Rect("Shine", item.transform, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(26f, 300f)),
+            new Color(1f, 1f, 1f, 0.35f));
+        AdUi.Fill(AdUi.Rect("Lid", item.transform, new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(170f, 22f)),
+            new Color(0.8f, 0.82f, 0.86f, 1f));
+        var band = AdUi.Rect("Band", item.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(190f, 110f));
+        AdUi.Fill(band, ad.Accent);
+        AdUi.Label(AdUi.Stretched("Name", band.transform), ad.Product, 24, ad.Back, style: FontStyle.Bold);
+        // Bubbles, stars or crumbs around it: a few bright dots.
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 60f + (i * 37 % 150), y = -150f + i * 47 % 300;
+            float d = 12f + i % 3 * 8f;
+            AdUi.Fill(AdUi.Rect("Dot", frame.transform, new Vector2(0f, 0.5f), new Vector2(x + 230f, y), new Vector2(d, d)),
+                new Color(ad.Accent.r, ad.Accent.g, ad.Accent.b, 0.55f));
+        }
+        AdUi.Label(AdUi.Rect("Title", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 110f), new Vector2(620f, 110f)),
+            ad.Product, 76, Color.white, style: FontStyle.Bold);
+        AdUi.Label(AdUi.Rect("Detail", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 20f), new Vector2(620f, 60f)),
+            ad.Tagline, 26, new Color(1f, 1f, 1f, 0.92f));
+        var action = AdUi.Rect("Action", frame.transform, new Vector2(0.5f, 0.5f), new Vector2(150f, -110f), new Vector2(360f, 84f));
+        AdUi.Fill(action, ad.Accent);
+        AdUi.Label(AdUi.Stretched("Text", action.transform), ad.Action, 32, ad.Back, style: FontStyle.Bold);
+        AdUi.Label(AdUi.Rect("Kind", frame.transform, new Vector2(0.5f, 0f), new Vector2(150f, 22f), new Vector2(620f, 34f)),
+            title, 18, new Color(1f, 1f, 1f, 0.7f));
 
         var tag = AdUi.Rect("AdTag", t, new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(60f, 30f));
         AdUi.Fill(tag, new Color(0.95f, 0.75f, 0.1f, 1f));
@@ -117,8 +143,8 @@ public sealed class AdOverlay : Component
         if (_closed) return;
         _elapsed += Time.unscaledDeltaTime;
         // The "video" plays: its picture shifts colour slowly.
-        float k = 0.5f + 0.5f * MathF.Sin(_elapsed * 0.9f);
-        screen.color = new Color(0.12f + 0.2f * k, 0.3f, 0.62f - 0.25f * k, 1f);
+        float k = 0.92f + 0.08f * MathF.Sin(_elapsed * 1.6f);
+        screen.color = new Color(_back.r * k, _back.g * k, _back.b * k, 1f);
         Refresh();
     }
 

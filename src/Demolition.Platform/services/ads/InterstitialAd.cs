@@ -30,7 +30,7 @@ public sealed class InterstitialAd
     public void Show()
     {
         if (!_load.IsLoaded) return;
-        if (!AdOverlay.TryShow(AdOverlayKind.Interstitial, "Sample advertisement", "ad unit " + AdUnitId, AdServices.MobileAds,
+        if (!AdOverlay.TryShow(AdOverlayKind.Interstitial, "Sample advertisement", "", AdServices.MobileAds,
                 () => OnAdOpening?.Invoke(this, EventArgs.Empty), null,
                 _ => OnAdClosed?.Invoke(this, EventArgs.Empty)))
             return;

@@ -45,7 +45,7 @@ public sealed class RewardBasedVideoAd
     public void Show()
     {
         if (!_load.IsLoaded) return;
-        if (!AdOverlay.TryShow(AdOverlayKind.RewardedVideo, "Sample video ad", "ad unit " + _adUnitId, AdServices.MobileAds,
+        if (!AdOverlay.TryShow(AdOverlayKind.RewardedVideo, "Sample video ad: watch to the end for your reward", "", AdServices.MobileAds,
                 () =>
                 {
                     OnAdOpening?.Invoke(this, EventArgs.Empty);

@@ -62,7 +62,7 @@ public static class VideoAdNetwork
         }
         var kind = placement.Rewarded ? AdOverlayKind.RewardedVideo : AdOverlayKind.Interstitial;
         bool shown = AdOverlay.TryShow(kind, placement.Rewarded ? "Sample rewarded video" : "Sample video ad",
-            "placement " + placementId, AdServices.VideoAds, () => { }, null, outcome =>
+            "", AdServices.VideoAds, () => { }, null, outcome =>
             {
                 placement.Load();
                 callback?.Invoke(outcome == AdOutcome.Skipped ? ShowResult.Skipped : ShowResult.Finished);

@@ -120,8 +120,8 @@ public static class CompleteScreenBuilder
             secondRow[i] = star.gameObject;
         }
 
-        // Three stars earn a shower of confetti as the last one lands.
-        Confetti(root, firstRow[2]);
+        // Three stars earn a shower of confetti as the last one lands: over the stars, under the buttons made below.
+        Confetti(panel.transform, firstRow[2]);
 
         // The advert notice, in the top right corner while the interstitial is on its way: narrow enough to stay
         // clear of the title ribbon (the screen is never less than 1280 wide in layout units).

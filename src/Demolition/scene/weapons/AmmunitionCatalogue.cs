@@ -143,7 +143,7 @@ internal static class AmmunitionCatalogue
         var core = new GameObject("Core", effect.transform).AddComponent<ParticleSystem>();
         core.ApplyPreset(ParticlePreset.Fire);
         Burst(core, 10, 0.06f);
-        core.startSize = 5.5f * size;
+        core.startSize = 9f * size;
         core.endSizeMultiplier = 1.6f;
         core.startLifetime = 0.22f;
         core.lifetimeJitter = 0.2f;
@@ -151,6 +151,7 @@ internal static class AmmunitionCatalogue
         core.coneAngle = 180f;
         core.shapeRadius = 0.3f * size;
         core.startColor = new Color(1f, 0.97f, 0.85f, 1f);
+        core.alwaysFull = true;
         core.endColor = new Color(1f, 0.55f, 0.15f, 0f);
 
         // Chips of the building thrown out of the hit, tumbling down.
