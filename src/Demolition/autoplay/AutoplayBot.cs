@@ -74,7 +74,7 @@ public sealed class AutoplayBot : Component
     private float _overFor = -1f;
     private bool _collapseTaken;
     private bool _aimTaken;
-    private int _lastSnapFrame = -1;
+    private int _lastSnapFrame = -100;
     private TankGun? _gun;
     private FirstPersonController? _walker;
     private Button? _fireButton;
@@ -109,7 +109,13 @@ public sealed class AutoplayBot : Component
             bot.seed = seed;
             bot.usePowerUps = powerUps;
             bot.report = report;
-            if (watchReplay) bot._replay = new ReplayWatch(scripted, snapshots);
+            if (watchReplay)
+            {
+                bot._replay = new ReplayWatch(scripted, snapshots)
+                {
+                    Snapped = () => bot.report?.WriteLine(SnapshotReport.Line("replay", MConstants.CurrentLevelNumber, null)),
+                };
+            }
             return bot;
         }
     }
@@ -129,9 +135,10 @@ public sealed class AutoplayBot : Component
         if (_powerUpSnapshotIn > 0f)
         {
             _powerUpSnapshotIn -= Time.deltaTime;
-            if (_powerUpSnapshotIn <= 0f)
+            // Taken on the first frame it can be (not one with another picture just before it).
+            if (_powerUpSnapshotIn <= 0f && takeSnapshots && !Snap(_powerUpMoment, null))
             {
-                Snap(_powerUpMoment, null);
+                _powerUpSnapshotIn = 1e-4f;
             }
         }
 
@@ -253,17 +260,17 @@ public sealed class AutoplayBot : Component
         }
     }
 
-    /// <summary>Presses F12 (the window saves the frame) and logs what the picture shows; one a frame.</summary>
+    /// <summary>Presses F12 (the window saves the frame) and logs what the picture shows; a few frames apart, so none is lost.</summary>
     private bool Snap(string moment, Vector3? blast)
     {
-        if (!takeSnapshots || input == null || Time.frameCount == _lastSnapFrame || OverlayUp())
+        if (!takeSnapshots || input == null || Time.frameCount - _lastSnapFrame < 4 || OverlayUp())
         {
             return false;
         }
 
         _lastSnapFrame = Time.frameCount;
         input.Press(KeyCode.F12);
-        Debug.Log(SnapshotReport.Line(moment, MConstants.CurrentLevelNumber, blast));
+        report?.WriteLine(SnapshotReport.Line(moment, MConstants.CurrentLevelNumber, blast));
         return true;
     }
 

@@ -58,6 +58,9 @@ internal sealed class ReplayWatch
         return true;
     }
 
+    /// <summary>Told each time the watcher presses F12, so the picture can be named.</summary>
+    public Action? Snapped { get; set; }
+
     private void OnReplayFrame(ReplaySession session)
     {
         if (_stage == Stage.Opening)
@@ -77,6 +80,7 @@ internal sealed class ReplayWatch
         {
             _snapshotTaken = true;
             _input.Press(KeyCode.F12);
+            Snapped?.Invoke();
         }
         bool clipDone = session.Clip is null || session.Clip.IsDone;
         if ((_frames > 10 && session.AtEnd && clipDone) || _frames > MaxFrames)

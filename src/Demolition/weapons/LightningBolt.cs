@@ -108,7 +108,8 @@ public sealed class LightningBolt : Component
         if (screenFlash != null)
         {
             var c = screenFlash.color;
-            c.a = 0.75f * level * level;
+            // Light enough that the strike and the building still show through it.
+            c.a = 0.4f * level * level;
             screenFlash.color = c;
         }
     }

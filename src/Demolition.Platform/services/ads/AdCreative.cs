@@ -19,6 +19,8 @@ internal sealed record AdCreative(string Product, string Tagline, string Action,
 
     private static int _next;
 
+    static AdCreative() => Engine.OnReset += () => _next = 0;
+
     /// <summary>The next product in turn.</summary>
     public static AdCreative Next() => All[_next++ % All.Length];
 }
