@@ -66,7 +66,8 @@ public sealed class ScreenshotMomentTests
         var picture = m.Load();
         Assert.Equal((m.Width, m.Height), (picture.Width, picture.Height));
 
-        if (m.Moment == "replay") return;
+        // The complete screen and the replay have backdrops of their own; the scene is judged in play.
+        if (m.Moment is "complete" or "replay") return;
         // No sheet of one flat colour over the scene (the HUD's top row and the banner left out).
         double flat = picture.FlatShare(100, picture.Height - 60);
         Assert.True(flat < 0.3, $"{name}: {flat:P0} of the view is one flat colour");
