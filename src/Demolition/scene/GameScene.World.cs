@@ -46,7 +46,8 @@ public sealed partial class GameScene
         Sun.shadows = LightShadows.Soft;
 
         Ground = new GameObject("Ground", World.transform) { layer = 8 };
-        Ground.transform.localScale = new Vector3(60f, 1f, 60f);
+        // Far past the fog, so no edge of the world shows from any view.
+        Ground.transform.localScale = new Vector3(400f, 1f, 400f);
         Ground.transform.position = new Vector3(0f, 0f, 30f);
         var groundRenderer = Ground.AddComponent<MeshRenderer>();
         groundRenderer.mesh = Mesh.Plane;
@@ -55,7 +56,7 @@ public sealed partial class GameScene
             name = "Ground",
             color = new Color(0.42f, 0.5f, 0.3f),
             mainTexture = GroundTexture.Create(),
-            mainTextureScale = new Vector2(60f, 60f),
+            mainTextureScale = new Vector2(400f, 400f),
             glossiness = 0.05f,
         };
         Ground.AddComponent<TerrainCollider>();
