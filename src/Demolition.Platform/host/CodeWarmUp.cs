@@ -56,6 +56,10 @@ public static class CodeWarmUp
             {
                 types = e.Types.Where(t => t is not null).ToArray()!;
             }
+            catch (Exception)
+            {
+                continue;
+            }
 
             foreach (var type in types)
             {
@@ -64,7 +68,17 @@ public static class CodeWarmUp
                     continue; // compiled for each use with its own type arguments
                 }
 
-                foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                MethodBase[] methods;
+                try
+                {
+                    methods = [.. type.GetMethods(all), .. type.GetConstructors(all)];
+                }
+                catch (Exception)
+                {
+                    continue; // a type the runtime cannot describe: left to compile on first use
+                }
+
+                foreach (var method in methods)
                 {
                     Prepare(method);
                 }
@@ -86,10 +100,10 @@ public static class CodeWarmUp
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             _methods++;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException
-                                      or MissingMethodException or FileNotFoundException or InvalidProgramException)
+        catch (Exception)
         {
-            // a method the runtime will not compile ahead: it compiles on first use as before
+            // a method the runtime will not compile ahead compiles on first use as before; nothing thrown here
+            // may leave this thread (it would end the game)
         }
     }
 }
