@@ -17,13 +17,44 @@ internal static class RaylibWindow
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        InitWindowAwayFromWorkingDirectory(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
         // Escape is the game's back key, not raylib's exit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(minWidth, minHeight);
         if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
         return true;
+    }
+
+    /// <summary>
+    /// Raylib saves its own F12 picture (and Ctrl+F12 recording) into the working directory it sees when the
+    /// window opens; the game saves its own pictures into the data directory. The window is opened from a
+    /// scratch folder that is gone right after, so raylib's copies are never written beside the player's files.
+    /// </summary>
+    private static void InitWindowAwayFromWorkingDirectory(int width, int height, string title)
+    {
+        string? previous = null;
+        DirectoryInfo? scratch = null;
+        try
+        {
+            previous = Environment.CurrentDirectory;
+            scratch = Directory.CreateTempSubdirectory("demolition-window-");
+            Environment.CurrentDirectory = scratch.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No scratch folder to be had: open the window where we are.
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            if (previous is not null) Environment.CurrentDirectory = previous;
+            try { scratch?.Delete(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left in the temp folder */ }
+        }
     }
 
     /// <summary>Shows the PNG at <paramref name="path"/> as the window's icon; a missing or unreadable file is only logged.</summary>
