@@ -71,12 +71,14 @@ public sealed partial class GameManager
         copy.GetComponent<ExplosionEffect>()!.detail = 1f;
     }
 
-    /// <summary>A finished rewarded video (or a claim on the level-complete screen) paid for a light bomb.</summary>
+    /// <summary>A finished rewarded video (or a claim on the level-complete screen) paid for a light bomb.
+    /// Saved at once: a player who quits before the next level completes keeps what they earned.</summary>
     public void AdLightBomb()
     {
         var data = PlayerDataController.Instance.playerData;
         if (data.currentSelectLevel == 2) TutorialShootLightBomb.SetActive(true);
         data.totalLightBombCount = ProfileChecks.Add(data.totalLightBombCount, 1);
+        PlayerDataController.Instance.Save();
         lightningBombAnim.enabled = true;
         Invoke(nameof(RefreshData), 0.5f);
     }
@@ -110,11 +112,12 @@ public sealed partial class GameManager
         RefreshData();
     }
 
-    /// <summary>A finished rewarded video (or a claim on the level-complete screen) paid for a tornado.</summary>
+    /// <summary>A finished rewarded video (or a claim on the level-complete screen) paid for a tornado; saved at once.</summary>
     public void AdTornado()
     {
         var data = PlayerDataController.Instance.playerData;
         data.totalTornadoCount = ProfileChecks.Add(data.totalTornadoCount, 1);
+        PlayerDataController.Instance.Save();
         Invoke(nameof(RefreshData), 0.5f);
     }
 

@@ -278,6 +278,21 @@ public sealed class PowerUpTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_granted_power_up_is_in_the_save_file_before_the_next_completion(bool tornado)
+    {
+        // Quitting mid-level right after a claim or a watched video must not lose the reward.
+        using var flow = Level2(bombs: 0, tornadoes: 0);
+        if (tornado) flow.Game.AdTornado();
+        else flow.Game.AdLightBomb();
+
+        var saved = flow.SavedProfile();
+        Assert.Equal(tornado ? 1 : 0, saved.totalTornadoCount);
+        Assert.Equal(tornado ? 0 : 1, saved.totalLightBombCount);
+    }
+
+    [Theory]
     [InlineData(2, false, KeyCode.B, true, false)]
     [InlineData(2, false, KeyCode.T, false, true)]
     [InlineData(1, false, KeyCode.B, false, false)] // the buttons are hidden on level 1
