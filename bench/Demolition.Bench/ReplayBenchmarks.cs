@@ -21,7 +21,7 @@ namespace Demolition.Bench;
 /// the recorder's 20 s, after which the recorder's storage is printed.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 8, invocationCount: 1)]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 10, iterationCount: 10, invocationCount: 1)]
 public class ReplayBenchmarks
 {
     private const float Dt = 0.025f;

@@ -19,6 +19,7 @@ public static class ReplayPose
     public const int MaxTrack = (1 << 24) - 1;
 
     /// <summary>Packs a point (position, or a scale) at a millimetre a step, clamped to the range.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong PackPoint(Vector3 p)
     {
         var mm = p * (1f / PositionStep);
@@ -27,44 +28,42 @@ public static class ReplayPose
 
     public static Vector3 UnpackPoint(ulong a) => new(UnAxis(a), UnAxis(a >> AxisBits), UnAxis(a >> (2 * AxisBits)));
 
-    /// <summary>Packs a rotation with the track and kind that share its word.</summary>
+    /// <summary>
+    /// Packs a rotation with the track and kind that share its word: which component is largest (2 bits),
+    /// then the three that follow it in x, y, z, w order (wrapping round), with the sign that makes the largest
+    /// positive. Chosen without branches: pieces tumble every which way.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong PackRotation(Quaternion q, int track, ReplayEntryKind kind)
     {
         // The transforms hand out unit quaternions: normalise only what isn't one.
         float len2 = q.LengthSquared();
         if (!(MathF.Abs(len2 - 1f) < 1e-4f)) q = len2 > 1e-12f && float.IsFinite(len2) ? q * (1f / MathF.Sqrt(len2)) : Quaternion.Identity;
-        float ax = MathF.Abs(q.X), ay = MathF.Abs(q.Y), az = MathF.Abs(q.Z), aw = MathF.Abs(q.W);
-        int largest = 3;
-        float best = aw;
-        if (ax > best) { largest = 0; best = ax; }
-        if (ay > best) { largest = 1; best = ay; }
-        if (az > best) { largest = 2; }
-        float lv = largest switch { 0 => q.X, 1 => q.Y, 2 => q.Z, _ => q.W };
-        if (lv < 0f) q = Quaternion.Negate(q);
-        float a, b, c;
-        switch (largest)
-        {
-            case 0: a = q.Y; b = q.Z; c = q.W; break;
-            case 1: a = q.X; b = q.Z; c = q.W; break;
-            case 2: a = q.X; b = q.Y; c = q.W; break;
-            default: a = q.X; b = q.Y; c = q.Z; break;
-        }
-        return Header(track, kind) | ((ulong)largest << 26) | (Component(a) << 28) | (Component(b) << 40) | (Component(c) << 52);
+        var v = new Vector4(q.X, q.Y, q.Z, q.W);
+        var a = Vector4.Abs(v);
+        int i01 = a.Y > a.X ? 1 : 0;
+        float m01 = MathF.Max(a.X, a.Y);
+        int i23 = a.W >= a.Z ? 3 : 2;
+        float m23 = MathF.Max(a.Z, a.W);
+        int largest = m23 >= m01 ? i23 : i01;
+        float sign = v[largest] < 0f ? -1f : 1f;
+        return Header(track, kind) | ((ulong)largest << 26)
+            | (Component(sign * v[(largest + 1) & 3]) << 28)
+            | (Component(sign * v[(largest + 2) & 3]) << 40)
+            | (Component(sign * v[(largest + 3) & 3]) << 52);
     }
 
     public static Quaternion UnpackRotation(ulong b)
     {
         int largest = (int)((b >> 26) & 3);
-        float x = UnComponent(b >> 28), y = UnComponent(b >> 40), z = UnComponent(b >> 52);
-        float w = MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y - z * z));
-        var q = largest switch
-        {
-            0 => new Quaternion(w, x, y, z),
-            1 => new Quaternion(x, w, y, z),
-            2 => new Quaternion(x, y, w, z),
-            _ => new Quaternion(x, y, z, w),
-        };
-        return Quaternion.Normalize(q);
+        float c1 = UnComponent(b >> 28), c2 = UnComponent(b >> 40), c3 = UnComponent(b >> 52);
+        float big = MathF.Sqrt(MathF.Max(0f, 1f - c1 * c1 - c2 * c2 - c3 * c3));
+        Span<float> q = stackalloc float[4];
+        q[largest] = big;
+        q[(largest + 1) & 3] = c1;
+        q[(largest + 2) & 3] = c2;
+        q[(largest + 3) & 3] = c3;
+        return Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
     }
 
     /// <summary>The word of an entry that carries no rotation (a hide or a scale).</summary>
@@ -74,6 +73,7 @@ public static class ReplayPose
 
     public static ReplayEntryKind KindOf(ulong b) => (ReplayEntryKind)((b >> 24) & 3);
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static ulong Axis(float mm)
     {
         // Out of range clamps; NaN is the origin.
@@ -91,6 +91,7 @@ public static class ReplayPose
 
     private const float ComponentScale = 0.5f * ComponentMax / ComponentRange;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static ulong Component(float v)
     {
         float x = (v + ComponentRange) * ComponentScale;

@@ -254,6 +254,7 @@ public sealed class ReplayRecorder : IEngineSystem
         return _tracks.LastSettings[t] = _looks.Count - 1;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void AddEntry(in ReplayEntry e)
     {
         while (!_entries.TryAdd(e))

@@ -39,6 +39,7 @@ internal sealed class ReplayRing<T>
     public ref T Oldest => ref _items[_head];
 
     /// <summary>Appends a value; false when the ring is full (drop the oldest first).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public bool TryAdd(in T value)
     {
         if (Count == _items.Length)
