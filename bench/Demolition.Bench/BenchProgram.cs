@@ -8,6 +8,8 @@ public static class BenchProgram
     {
         // A window frame-rate run, outside BenchmarkDotNet (it needs a display).
         if (args is ["render-fps", .. var rest]) return Render.RenderFps.Run(rest);
+        // The game's drawing against raw Raylib-cs instancing of the same cubes, taking turns in one window.
+        if (args is ["render-compare", .. var compare]) return Render.RenderCompare.Run(compare);
         // Steady-state destruction figures, engine and raw Jitter2 taking turns in one process.
         if (args is ["collapse-frames", .. var more]) return CollapseFrames.Run(more);
         // The first play of a fresh process, frame by frame (the cold start's hitches).

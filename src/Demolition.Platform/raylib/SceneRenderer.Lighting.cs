@@ -66,20 +66,41 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>Half the angle of the cap drawn around the sun (its disc is gone well inside it).</summary>
+    private const float SunCapAngle = 0.16f;
+    /// <summary>The sky is shaded per vertex, so it has rings enough for a smooth horizon.</summary>
+    private Mesh? _skyMesh;
+    private Mesh? _sunCap;
+
     private void DrawSky(Vector3 camPos, float far, Vector3 lightDir, Vector3 sunColor)
     {
-        var sphere = GpuResources.MeshOf(Mesh.Sphere);
-        _sky.Set(_sky.ViewPos, camPos);
-        _sky.Set(_sky.Loc("skyRadius"), far * 0.9f);
-        _sky.Set(_sky.Loc("skyTop"), Rgb(RenderSettings.skyTopColor));
-        _sky.Set(_sky.Loc("skyHorizon"), Rgb(RenderSettings.skyHorizonColor));
-        _sky.Set(_sky.Loc("skyGround"), Rgb(RenderSettings.skyGroundColor));
-        _sky.Set(_sky.LightDir, lightDir);
-        _sky.Set(_sky.Loc("sunColor"), sunColor);
+        var sphere = GpuResources.MeshOf(_skyMesh ??= MeshBuilder.Sphere(32, 48));
+        var cap = GpuResources.MeshOf(_sunCap ??= MeshBuilder.SkyCap(SunCapAngle, 24, 8));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        SetSky(_sky, camPos, far, lightDir, sunColor, Matrix4x4.Identity);
         Raylib.DrawMesh(sphere, _sky.Material, Matrix4x4.Identity);
+        // The cap turned from +Z to the sun; depth equal to the sphere's, so it shades only open sky.
+        var toSun = -lightDir;
+        var axis = Vector3.Cross(Vector3.UnitZ, toSun);
+        var turn = axis.LengthSquared() < 1e-8f
+            ? (toSun.Z > 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationX(MathF.PI))
+            : Matrix4x4.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(toSun.Z, -1f, 1f)));
+        SetSky(_sun, camPos, far, lightDir, sunColor, turn);
+        Raylib.DrawMesh(cap, _sun.Material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private static void SetSky(GpuProgram program, Vector3 camPos, float far, Vector3 lightDir, Vector3 sunColor, Matrix4x4 turn)
+    {
+        program.Set(program.ViewPos, camPos);
+        program.Set(program.Loc("skyRadius"), far * 0.9f);
+        program.Set(program.Loc("skyTop"), Rgb(RenderSettings.skyTopColor));
+        program.Set(program.Loc("skyHorizon"), Rgb(RenderSettings.skyHorizonColor));
+        program.Set(program.Loc("skyGround"), Rgb(RenderSettings.skyGroundColor));
+        program.Set(program.LightDir, lightDir);
+        program.Set(program.Loc("sunColor"), sunColor);
+        program.SetMatrix(program.Loc("skyTurn"), turn);
     }
 }

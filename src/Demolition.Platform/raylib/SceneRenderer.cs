@@ -24,6 +24,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuProgram _unlit;
     private readonly GpuProgram _depth;
     private readonly GpuProgram _sky;
+    private readonly GpuProgram _sun;
     private readonly UIPainter _painter;
     private readonly Dictionary<(Mesh, Material, bool), Batch> _batchIndex = [];
     private readonly List<Batch> _batches = [];
@@ -54,6 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _unlit = new GpuProgram(ShaderCode.UnlitVertex, ShaderCode.UnlitFragment);
         _depth = new GpuProgram(ShaderCode.DepthVertex, ShaderCode.DepthFragment);
         _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
+        _sun = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SunFragment, instanced: false);
         _painter = new UIPainter();
         _particleTexture = ProceduralTextures.SoftPuff(64);
         _chipTexture = ProceduralTextures.Chip(32);
@@ -280,6 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _unlit.Unload();
         _depth.Unload();
         _sky.Unload();
+        _sun.Unload();
         _painter.Dispose();
         GpuResources.ReleaseAll();
     }

@@ -82,6 +82,31 @@ internal static class MeshBuilder
         return Build("Sphere", v, n, uv, t);
     }
 
+    /// <summary>Unit directions within <paramref name="angle"/> radians of +Z: a small cap of the sky around the sun.</summary>
+    public static Mesh SkyCap(float angle, int segments, int rings)
+    {
+        var v = new List<Vector3> { Vector3.UnitZ };
+        var n = new List<Vector3> { Vector3.UnitZ };
+        var uv = new List<Vector2> { new(0.5f, 0.5f) };
+        var t = new List<int>();
+        for (int r = 1; r <= rings; r++)
+        {
+            float phi = angle * r / rings;
+            for (int s = 0; s < segments; s++)
+            {
+                float theta = 2 * MathF.PI * s / segments;
+                var dir = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi));
+                v.Add(dir);
+                n.Add(dir);
+                uv.Add(new Vector2(0.5f + 0.5f * dir.X, 0.5f + 0.5f * dir.Y));
+                int at = v.Count - 1, next = s + 1 < segments ? at + 1 : at + 1 - segments;
+                if (r == 1) t.AddRange([0, at, next]);
+                else t.AddRange([at - segments, at, next, at - segments, next, next - segments]);
+            }
+        }
+        return Build("Sky cap", v, n, uv, t);
+    }
+
     public static Mesh Cylinder(int segments)
     {
         var v = new List<Vector3>();

@@ -195,30 +195,48 @@ internal static class ShaderCode
         uniform mat4 mvp;
         uniform vec3 viewPos;
         uniform float skyRadius;
-        out vec3 dir;
-        void main() {
-            dir = vertexPosition;
-            // On the far plane: drawn after the scene, it only shades the pixels nothing else covered.
-            gl_Position = (mvp * vec4(viewPos + vertexPosition * skyRadius, 1.0)).xyww;
-        }
-        """;
-
-    public static readonly string SkyFragment = Header + """
-        in vec3 dir;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec3 lightDir;
         uniform vec3 sunColor;
-        out vec4 finalColor;
+        uniform mat4 skyTurn;
+        out vec3 dir;
+        out vec3 skyColor;
         void main() {
-            vec3 d = normalize(dir);
+            // Most of the screen is sky: its gradient and the sun's glow are shaded per vertex.
+            vec3 d = normalize(mat3(skyTurn) * vertexPosition);
             vec3 c = d.y >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(d.y, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
             float s = max(dot(d, -lightDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 2.0 + pow(s, 12.0) * 0.18);
-            finalColor = vec4(c, 1.0);
+            skyColor = c + sunColor * pow(s, 12.0) * 0.18;
+            dir = d;
+            // On the far plane: drawn after the scene, it only shades the pixels nothing else covered.
+            gl_Position = (mvp * vec4(viewPos + d * skyRadius, 1.0)).xyww;
+        }
+        """;
+
+    public static readonly string SkyFragment = Header + """
+        in vec3 dir;
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
+        """;
+
+    /// <summary>The small cap of sky around the sun: its disc, s^600 by squaring, per pixel.</summary>
+    public static readonly string SunFragment = Header + """
+        in vec3 dir;
+        in vec3 skyColor;
+        uniform vec3 lightDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            float s = max(dot(normalize(dir), -lightDir), 0.0);
+            float s8 = s * s; s8 *= s8; s8 *= s8;
+            float s64 = s8 * s8; s64 *= s64; s64 *= s64;
+            float s512 = s64 * s64; s512 *= s512; s512 *= s512;
+            finalColor = vec4(skyColor + sunColor * (s512 * s64 * s8 * s8 * 2.0), 1.0);
         }
         """;
 }

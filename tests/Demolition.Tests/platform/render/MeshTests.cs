@@ -47,4 +47,22 @@ public sealed class MeshTests
         Assert.Equal(y, size.Y, 3);
         Assert.Equal(z, size.Z, 3);
     }
+
+    [Fact]
+    public void The_sun_cap_covers_its_patch_of_sky_once()
+    {
+        const float angle = 0.16f;
+        var cap = MeshBuilder.SkyCap(angle, 24, 8);
+        var v = cap.vertices;
+        var t = cap.triangles;
+        float area = 0;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            foreach (int k in t.AsSpan(i, 3)) Assert.InRange(Vector3.Dot(v[k], Vector3.UnitZ), MathF.Cos(angle) - 1e-5f, 1f);
+            area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() / 2;
+        }
+        // A hole leaves sky without the sun's disc; an overlap is only wasted work. Flat triangles fall a
+        // little short of the curved cap.
+        Assert.InRange(area, 2 * MathF.PI * (1 - MathF.Cos(angle)) * 0.98f, 2 * MathF.PI * (1 - MathF.Cos(angle)));
+    }
 }
