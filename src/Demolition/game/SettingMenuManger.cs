@@ -17,6 +17,9 @@ public sealed class SettingMenuManger : Component
     public Toggle toggleQuality = null!;
     public GameObject qualityDialog = null!;
 
+    /// <summary>RESTART LEVEL, where the pop-up has one: pressable only while the level in play can restart.</summary>
+    public Button? restartButton;
+
     private int count = 2;
     [NonSerialized] private Coroutine? pendingQuality;
 
@@ -35,6 +38,14 @@ public sealed class SettingMenuManger : Component
         toggleSound.SetIsOnWithoutNotify(data.isSoundOn);
         toggleQuality.SetIsOnWithoutNotify(data.isHighQuality);
         qualityDialog.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        // The level can finish while the pop-up is open (a shell or light bomb on its way): then a restart
+        // would do nothing, so the button says so.
+        if (restartButton != null && GameManager.Instance is { } game)
+            restartButton.interactable = game.CanRestartLevel;
     }
 
     public override void OnDisable()

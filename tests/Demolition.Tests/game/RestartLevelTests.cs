@@ -92,4 +92,28 @@ public sealed class RestartLevelTests
         Assert.Equal(MenuNames.GAME_OVER, flow.Game.currentMenuName);
         Assert.Equal(4, flow.Data.currentSelectLevel);
     }
+
+    [Fact]
+    public void The_settings_restart_button_cannot_be_pressed_once_the_level_finishes_behind_the_pop_up()
+    {
+        using var flow = Level3();
+        flow.Run(0.5f);
+        flow.Game.showSubMenu(SubMenuNames.SETTING);
+        flow.Step();
+        var restart = flow.Scene.PopUps[(int)SubMenuNames.SETTING]!.GetComponentsInChildren<Button>()
+            .Single(b => b.gameObject.name == "RestartButton");
+        Assert.True(restart.IsInteractable());
+
+        flow.BreakUntilComplete(); // a shell already on its way, say
+        flow.Step();
+        Assert.False(restart.IsInteractable());
+
+        flow.Game.CloseSubMenu();
+        flow.Run(6f);
+        flow.Game.ReplayGame();
+        flow.Run(1f);
+        flow.Game.showSubMenu(SubMenuNames.SETTING);
+        flow.Step();
+        Assert.True(restart.IsInteractable());
+    }
 }

@@ -62,8 +62,9 @@ public static class SettingsPopUpBuilder
         senstivity.slr = slider;
         slider.onValueChanged.AddListener(v => senstivity.onValueChanged(v));
 
+        Button? restart = null;
         if (onRestart is not null)
-            BigButton("RestartButton", panel.transform, "RESTART LEVEL", Bottom, new Vector2(0, 146), new Vector2(510, 70),
+            restart = BigButton("RestartButton", panel.transform, "RESTART LEVEL", Bottom, new Vector2(0, 146), new Vector2(510, 70),
                 onRestart, BlueTop, BlueBottom, BlueBorder, BlueLip);
         BigButton("QuitButton", panel.transform, "QUIT GAME", Bottom, new Vector2(-135, 58), new Vector2(240, 80),
             onQuit, RedTop, RedBottom, RedBorder, RedLip);
@@ -77,6 +78,7 @@ public static class SettingsPopUpBuilder
         manager.toggleSound = sound;
         manager.toggleQuality = quality;
         manager.qualityDialog = notice;
+        manager.restartButton = restart;
         sound.onValueChanged.AddListener(_ => manager.ToggleSound());
         quality.onValueChanged.AddListener(_ => manager.ToggleQuality());
 
