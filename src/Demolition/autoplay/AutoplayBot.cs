@@ -270,6 +270,8 @@ public sealed class AutoplayBot : Component
 
         _lastSnapFrame = Time.frameCount;
         input.Press(KeyCode.F12);
+        // The window saves the frame a frame or two later: nothing changes the view before it has.
+        _wait = MathF.Max(_wait, 0.12f);
         report?.WriteLine(SnapshotReport.Line(moment, MConstants.CurrentLevelNumber, blast));
         return true;
     }

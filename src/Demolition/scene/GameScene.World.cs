@@ -60,6 +60,7 @@ public sealed partial class GameScene
             glossiness = 0.05f,
         };
         Ground.AddComponent<TerrainCollider>();
+        WorldScenery.Build(World.transform);
 
         // Stand-in view until the tank brings its own camera.
         var cameraObject = new GameObject("TankCamera", World.transform) { tag = "MainCamera" };

@@ -52,8 +52,7 @@ public sealed class LevelFraming : Component
     private float _basePitch;
     private float _baseLookHeight;
 
-    /// <summary>How far framing may raise the point the orbit view looks at, to look up a tall building.</summary>
-    public const float MaxLookRaise = 30f;
+
 
     /// <summary>The building framed last (for tests).</summary>
     public BuildingInfo? Framed => _framed;
@@ -130,23 +129,6 @@ public sealed class LevelFraming : Component
             if (Fits(top, fov)) return;
         }
 
-        // Back away only as far as needed, looking up the building so it fills the band between the HUD at
-        // the top and the buttons below.
-        var viewCamera = tankCamera.GetComponent<Camera>();
-        for (float distance = _baseDistance; distance <= MaxDistance && viewCamera != null; distance += 2f)
-        {
-            tankCamera.distance = distance;
-            for (float raise = 0f; raise <= MaxLookRaise; raise += 1f)
-            {
-                tankCamera.lookHeight = _baseLookHeight + raise;
-                if (!Fits(top, ComfortableFieldOfView)) continue;
-                if (viewCamera.WorldToScreenPoint(foot).Y > Screen.height * LowestFootShare) break;
-                return;
-            }
-        }
-
-        tankCamera.distance = _baseDistance;
-        tankCamera.lookHeight = _baseLookHeight;
         while (tankCamera.orbitPitch > LowestPitch)
         {
             tankCamera.orbitPitch = MathF.Max(tankCamera.orbitPitch - 1f, LowestPitch);

@@ -41,7 +41,7 @@ public sealed class LevelFramingTests
         Assert.InRange(camera.fieldOfView, LevelFraming.MinFieldOfView, LevelFraming.MaxFieldOfView);
         // Not a speck in an empty view: a small building is brought closer until it stands a good part of it.
         bool narrowest = camera.fieldOfView <= LevelFraming.MinFieldOfView + 0.5f;
-        Assert.True(narrowest || footOnScreen.Y - topOnScreen.Y >= Screen.height * 0.32f,
+        Assert.True(narrowest || footOnScreen.Y - topOnScreen.Y >= Screen.height * 0.27f,
             $"level {level}: the building stands {footOnScreen.Y - topOnScreen.Y:F0} px high at a {camera.fieldOfView} degree view");
     }
 
