@@ -97,8 +97,9 @@ public sealed class ScreenshotMomentTests
         if (m.Moment == "impact" && !powerUpFirst && m.Blast is { } at && all.FirstOrDefault(a => a.Moment == "aim" && a.Level == m.Level) is { } before)
         {
             var earlier = before.Load();
-            double was = earlier.Brightness(at.X, at.Y, 30), now = picture.Brightness(at.X, at.Y, 30);
-            Assert.True(now > was + 12, $"{name}: the blast at {at} is no brighter ({was:F0} before, {now:F0} at the impact)");
+            // The white-hot core: a patch of glare where the shell went off (the fireball drifts a little from it).
+            int was = earlier.Glaring(at.X, at.Y, 70), now = picture.Glaring(at.X, at.Y, 70);
+            Assert.True(now > was + 150, $"{name}: the blast at {at} does not flare ({was} glaring pixels before, {now} at the impact)");
         }
     }
 

@@ -75,6 +75,19 @@ internal sealed record Picture(byte[] Pixels, int Width, int Height)
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>Pixels near white (brightness above 235) in the square of <paramref name="half"/> pixels around a point.</summary>
+    public int Glaring(int cx, int cy, int half)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, cy - half); y < Math.Min(Height, cy + half); y++)
+        for (int x = Math.Max(0, cx - half); x < Math.Min(Width, cx + half); x++)
+        {
+            int i = (y * Width + x) * 4;
+            if (0.299 * Pixels[i] + 0.587 * Pixels[i + 1] + 0.114 * Pixels[i + 2] > 235) n++;
+        }
+        return n;
+    }
+
     /// <summary>
     /// The largest share of 16-pixel tiles between rows <paramref name="top"/> and <paramref name="bottom"/>
     /// that are one flat colour (every channel within 2) and of nearly the same colour as each other: a sheet over the scene.

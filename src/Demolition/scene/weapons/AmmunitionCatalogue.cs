@@ -143,8 +143,8 @@ internal static class AmmunitionCatalogue
         var core = new GameObject("Core", effect.transform).AddComponent<ParticleSystem>();
         core.ApplyPreset(ParticlePreset.Fire);
         Burst(core, 10, 0.06f);
-        core.startSize = 9f * size;
-        core.endSizeMultiplier = 1.6f;
+        core.startSize = 5f * size;
+        core.endSizeMultiplier = 1.4f;
         core.startLifetime = 0.22f;
         core.lifetimeJitter = 0.2f;
         core.startSpeed = 0.6f;
