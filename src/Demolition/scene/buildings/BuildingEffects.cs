@@ -37,6 +37,13 @@ public static class BuildingEffects
         return template;
     }
 
+    private static Material Textured(Material material, Texture2D texture, float repeat = 1f)
+    {
+        material.mainTexture = texture;
+        material.mainTextureScale = new System.Numerics.Vector2(repeat, repeat);
+        return material;
+    }
+
     public static Material Plain(string name, Color color, float glossiness = 0.1f) =>
         new(Shader.Find("Standard")) { name = name, color = color, glossiness = glossiness };
 
@@ -46,10 +53,10 @@ public static class BuildingEffects
         {
             robotMaterial = Plain("Robot", new Color(0.55f, 0.58f, 0.62f), 0.6f),
             robotEyeMaterial = Plain("RobotEye", new Color(1f, 0.15f, 0.08f), 0.9f),
-            concreteMaterial = Plain("Concrete", new Color(0.66f, 0.65f, 0.62f)),
-            woodMaterial = Plain("Wood", new Color(0.62f, 0.45f, 0.26f)),
-            metalMaterial = Plain("Barrel", new Color(0.7f, 0.18f, 0.12f), 0.5f),
-            waterMaterial = Plain("Water", new Color(0.16f, 0.36f, 0.52f, 0.85f), 0.9f),
+            concreteMaterial = Textured(Plain("Concrete", new Color(0.8f, 0.79f, 0.76f)), ProceduralTextures.Concrete(Color.white)),
+            woodMaterial = Textured(Plain("Wood", new Color(0.78f, 0.58f, 0.34f)), YardTextures.Crate()),
+            metalMaterial = Textured(Plain("Barrel", new Color(0.75f, 0.2f, 0.13f), 0.5f), YardTextures.Barrel()),
+            waterMaterial = Textured(Plain("Water", new Color(0.2f, 0.45f, 0.62f, 0.82f), 0.9f), YardTextures.Ripples(), 6f),
             hitEffect = HitPuff(),
             breakEffect = BreakDust(),
         };

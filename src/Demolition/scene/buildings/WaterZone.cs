@@ -50,6 +50,8 @@ internal static class WaterZone
             renderer.mesh = Mesh.Cube;
             renderer.sharedMaterial = assets.waterMaterial;
             renderer.castShadows = false;
+            // The ripples drift.
+            surface.AddComponent<Demolition.Presentation.BillboardMove>().scrollSpeed = 0.04f;
         }
     }
 }
