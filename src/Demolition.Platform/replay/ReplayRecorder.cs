@@ -90,9 +90,16 @@ public sealed class ReplayRecorder : IEngineSystem
         _events.Reserve();
     }
 
-    /// <summary>Forgets everything held and starts over (a new level).</summary>
+    /// <summary>Forgets everything held and starts over (a new level). While a clip still reads the
+    /// recording, that happens once the clip lets go.</summary>
     public void Restart()
     {
+        if (_holds > 0)
+        {
+            _restartOnRelease = true;
+            return;
+        }
+        _restartOnRelease = false;
         _frames.Clear();
         _entries.Clear();
         _events.Clear();
@@ -106,8 +113,19 @@ public sealed class ReplayRecorder : IEngineSystem
     {
     }
 
-    /// <summary>While a clip still reads the rings, nothing new is recorded.</summary>
-    internal int Holds { get; set; }
+    private int _holds;
+    private bool _restartOnRelease;
+
+    /// <summary>While a clip still reads the rings, nothing new is recorded and nothing is forgotten.</summary>
+    internal int Holds
+    {
+        get => _holds;
+        set
+        {
+            _holds = value;
+            if (_holds == 0 && _restartOnRelease) Restart();
+        }
+    }
 
     void IEngineSystem.EndFrame()
     {

@@ -133,6 +133,39 @@ public sealed class ReplayClipTests
     }
 
     [Fact]
+    public void A_new_level_started_while_a_clip_is_drawn_waits_for_the_clip_and_the_clip_is_whole()
+    {
+        // SAVE CLIP, close the replay, NEXT LEVEL: the level start must not pull the recording from under the clip.
+        using var scene = new ReplayScene(2);
+        for (int s = 0; s < 40; s++) scene.Record((i, t) => t.position += new Vector3(0.3f, 0f, 0f));
+        var dir = Directory.CreateTempSubdirectory("demolition-clip-");
+        try
+        {
+            var rec = scene.Recorder;
+            int frames = rec.FrameCount;
+            var path = ReplayClipJob.NextPath(dir.FullName);
+            using var job = new ReplayClipJob(rec, scene.Times[0], scene.Times[^1], 1.0, null, new DotRenderer(), path);
+            job.Pump(TimeSpan.Zero);
+            rec.Restart();
+            Assert.Equal(frames, rec.FrameCount);
+
+            for (int guard = 0; !job.IsDone && guard < 10000; guard++)
+            {
+                job.Pump(TimeSpan.FromMilliseconds(2));
+                Thread.Sleep(1);
+            }
+            Assert.True(job.IsDone);
+            Assert.Null(job.Error);
+            using (var gif = Image.Load<Rgba32>(path)) Assert.Equal(job.TotalFrames, gif.Frames.Count);
+            Assert.Equal(0, rec.FrameCount); // forgotten once the clip let go
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_clip_that_would_pass_its_limit_stops_at_the_last_frame_that_fits()
     {
         var stream = new MemoryStream();
