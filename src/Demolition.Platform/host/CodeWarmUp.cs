@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Demolition.Platform.Core;
 
 namespace Demolition.Platform.Render;
 
@@ -11,8 +12,8 @@ namespace Demolition.Platform.Render;
 /// </summary>
 public static class CodeWarmUp
 {
-    private static Thread? _thread;
-    private static volatile int _methods;
+    [ProcessWide("the compile runs once a process, whatever engines come and go")] private static Thread? _thread;
+    [ProcessWide("counts the once-a-process compile")] private static volatile int _methods;
 
     /// <summary>Methods compiled so far.</summary>
     public static int Methods => _methods;
