@@ -31,6 +31,11 @@ internal static class ShaderCode
 
     private const string Ambient = """
         vec3 ambientFor(vec3 n) { return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5); }
+        // Walls darken toward the ground they stand on, as the sky they see narrows (faces looking up don't).
+        float groundShade(float height, vec3 n) {
+            float ao = mix(0.72, 1.0, clamp(height / 2.5, 0.0, 1.0));
+            return mix(ao, 1.0, max(n.y, 0.0));
+        }
         float fogFactor(float dist) {
             if (fogParams.z < 0.5) return 0.0;
             return clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
@@ -97,7 +102,7 @@ internal static class ShaderCode
             float sh = ndl > 0.0 ? shadowFactor(n, l) : 1.0;
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.6;
-            vec3 light = ambientFor(n) + lightColor * (ndl * sh);
+            vec3 light = (ambientFor(n) + lightColor * (ndl * sh)) * groundShade(fragPosition.y, n);
             vec3 specular = lightColor * spec * sh * step(0.0001, ndl);
             vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
@@ -128,7 +133,7 @@ internal static class ShaderCode
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            vec3 light = ambientFor(n) + lightColor * max(dot(n, -lightDir), 0.0);
+            vec3 light = (ambientFor(n) + lightColor * max(dot(n, -lightDir), 0.0)) * groundShade(world.y, n);
             vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
