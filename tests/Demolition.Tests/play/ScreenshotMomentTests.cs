@@ -121,7 +121,7 @@ public sealed class ScreenshotMomentTests
             SaveFile.Write(save, profile);
 
             var (code, stdout, stderr) = AutoplayWindowTests.RunUnderXvfb(
-                ["--autoplay", "--frames", "1800", "--screenshot", Path.Combine(dir, "last.png"), "--data-dir", dir]);
+                ["--autoplay", "--frames", "2400", "--screenshot", Path.Combine(dir, "last.png"), "--data-dir", dir]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
             var moments = ScreenshotMoment.Read(stdout, dir);
             if (Environment.GetEnvironmentVariable(KeepVariable) is { Length: > 0 } keep)
