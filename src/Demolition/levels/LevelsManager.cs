@@ -11,7 +11,14 @@ public sealed class LevelsManager : Component
 {
     public static LevelsManager instance = null!;
 
-    static LevelsManager() => Engine.OnReset += () => instance = null!;
+    static LevelsManager() => Engine.OnReset += () =>
+    {
+        instance = null!;
+        _loadedBefore = false;
+    };
+
+    /// <summary>The first load of a process has nothing to give back (and the start stays quick).</summary>
+    private static bool _loadedBefore;
 
     /// <summary>Entry 0 is level 1.</summary>
     public Level[] Levels = [];
@@ -34,6 +41,22 @@ public sealed class LevelsManager : Component
         level.gameObject.SetActive(true);
         level.LoadLevelData();
         GameManager.Instance.SwitchWeapon(level.isFPSLevel);
+        ReturnFreedMemory();
+    }
+
+    /// <summary>
+    /// The load is a pause anyway: one compacting collection hands what the last level's pieces and
+    /// debris used back to the system, so the game's memory stays level from level.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        if (!_loadedBefore)
+        {
+            _loadedBefore = true;
+            return;
+        }
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
