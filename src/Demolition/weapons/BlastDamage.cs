@@ -46,6 +46,13 @@ internal static class BlastDamage
                 continue;
             }
 
+            // The player on foot walks by its controller; its body is only there for the volumes it enters.
+            // Freed, a missile going off near the player would throw them hundreds of metres into the sky.
+            if (collider.gameObject.GetComponent<CharacterController>() != null)
+            {
+                continue;
+            }
+
             var piece = collider.gameObject.GetComponent<FractureControoler>();
             if (piece != null)
             {

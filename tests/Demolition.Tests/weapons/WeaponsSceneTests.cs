@@ -1,3 +1,4 @@
+using System.Numerics;
 using Demolition.Destruction;
 using Demolition.Game;
 using Demolition.Platform.Core;
@@ -160,5 +161,39 @@ public sealed class WeaponsSceneTests
         Assert.True(game.Scene.StepUntil(() => HudMenuManager.Instance.CurrentObjectsFractured > 0, 180));
         Assert.Empty(EngineObject.FindObjectsOfType<MissileBlast>());
         Assert.Equal(1, MConstants.TOTAL_HITS); // one launch, one hit, as a shell counts
+    }
+
+    [Fact]
+    public void A_missile_going_off_at_the_players_feet_leaves_the_player_standing()
+    {
+        using var game = new Game();
+        GameManager.Instance.SwitchWeapon(true);
+        game.Scene.Step();
+        var player = game.Weapons.FirstPerson;
+        var stood = player.transform.position;
+
+        // A wall close ahead: the missile goes off on it and the blast, at a level's full strength, reaches the player.
+        MConstants.DIFFICULTY_MULTIPLIER = 1f;
+        var wall = new GameObject("CloseWall");
+        wall.transform.position = stood + player.transform.forward * 4f + Vector3.UnitY * 1.3f;
+        wall.AddComponent<Demolition.Platform.Physics.BoxCollider>().size = new Vector3(4f, 4f, 0.5f);
+        wall.transform.rotation = player.transform.rotation;
+        game.Scene.Step();
+        game.Scene.Input.Press(KeyCode.Space);
+        game.Scene.Step(2);
+        Assert.Single(EngineObject.FindObjectsOfType<MissileBlast>());
+        var last = Vector3.Zero;
+        Assert.True(game.Scene.StepUntil(() =>
+        {
+            var flying = EngineObject.FindObjectsOfType<MissileBlast>();
+            if (flying.Length > 0) last = flying[0].transform.position;
+            return flying.Length == 0;
+        }, 180));
+        Assert.True(Vector3.Distance(last, stood) < 4.5f, $"the missile went off at {last}, the player stands at {stood}");
+        game.Scene.Step(60);
+
+        var body = player.GetComponent<Demolition.Platform.Physics.Rigidbody>()!;
+        Assert.True(body.isKinematic);
+        Assert.True(Vector3.Distance(stood, player.transform.position) < 1f, $"the player went from {stood} to {player.transform.position}");
     }
 }
