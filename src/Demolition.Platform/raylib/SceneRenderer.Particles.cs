@@ -58,16 +58,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 ref readonly var p = ref live[_particleOrder[k]];
                 ps.Appearance(p, out var c, out float size);
-                var col = UIPainter.ToRaylib(c);
-                float half = size * 0.5f;
-                float a = p.Spin * MathF.PI / 180f;
-                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
-                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Quad(p.Position - r - u, 0, 1);
-                Quad(p.Position + r - u, 1, 1);
-                Quad(p.Position + r + u, 1, 0);
-                Quad(p.Position - r + u, 0, 0);
+                ParticleQuad(p.Position, size, p.Spin, c, right, up);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -76,8 +67,23 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
 
-        static void Quad(Vector3 v, float s, float t)
+    /// <summary>One camera-facing particle quad, turned by its spin, inside an open quads batch.</summary>
+    private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up)
+    {
+        var col = UIPainter.ToRaylib(color);
+        float half = size * 0.5f;
+        float a = spinDegrees * MathF.PI / 180f;
+        var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
+        var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Corner(position - r - u, 0, 1);
+        Corner(position + r - u, 1, 1);
+        Corner(position + r + u, 1, 0);
+        Corner(position - r + u, 0, 0);
+
+        static void Corner(Vector3 v, float s, float t)
         {
             Rlgl.TexCoord2f(s, t);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);

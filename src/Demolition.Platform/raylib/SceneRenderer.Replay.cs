@@ -40,16 +40,7 @@ internal sealed unsafe partial class SceneRenderer
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[_particleOrder[k]];
-                var col = UIPainter.ToRaylib(p.Color);
-                float half = p.Size * 0.5f;
-                float a = p.Spin * MathF.PI / 180f;
-                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
-                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Corner(p.Position - r - u, 0, 1);
-                Corner(p.Position + r - u, 1, 1);
-                Corner(p.Position + r + u, 1, 0);
-                Corner(p.Position - r + u, 0, 0);
+                ParticleQuad(p.Position, p.Size, p.Spin, p.Color, right, up);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -58,11 +49,5 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-
-        static void Corner(Vector3 v, float s, float t)
-        {
-            Rlgl.TexCoord2f(s, t);
-            Rlgl.Vertex3f(v.X, v.Y, v.Z);
-        }
     }
 }
