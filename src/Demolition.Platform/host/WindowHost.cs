@@ -83,6 +83,7 @@ public sealed class WindowHost
             return ExitNoDisplay;
         }
         bool startFullscreen = _options.Fullscreen;
+        _placement = new WindowedPlacementTracker(_options.Width, _options.Height, null, null);
         if (_options.RememberPlacement) startFullscreen = Place();
         // The host paces the frames itself (Application.targetFrameRate), so it knows each frame's work
         // apart from the wait and the governor can tell a full frame from one with room to spare.
@@ -119,6 +120,7 @@ public sealed class WindowHost
                 if (shortcuts.Paused) windowInput?.Poll();
                 bool focused = RaylibWindow.IsFocused;
                 Application.isFocused = focused;
+                FollowWindow();
                 shortcuts.Frame(focused, KeyPressed(windowInput, KeyCode.F11), KeyPressed(windowInput, KeyCode.F12));
                 if (Screen.fullScreen != fullscreen)
                 {
@@ -218,7 +220,8 @@ public sealed class WindowHost
     private bool KeyPressed(RaylibInputSource? window, KeyCode key) =>
         (window?.GetKeyDown(key) ?? RaylibWindow.KeyPressed(key)) || (_options.Input is { } scripted && scripted.GetKeyDown(key));
 
-    private int _windowedWidth = Screen.DefaultWidth, _windowedHeight = Screen.DefaultHeight;
+    /// <summary>The window's size and place as a window, across fullscreen.</summary>
+    private WindowedPlacementTracker _placement = new(Screen.DefaultWidth, Screen.DefaultHeight, null, null);
 
     /// <summary>Sizes and places the hidden window (the command line, then the remembered placement, then the monitor) and shows it; true for fullscreen.</summary>
     private bool Place()
@@ -226,10 +229,9 @@ public sealed class WindowHost
         var monitor = RaylibWindow.Monitor();
         var plan = WindowSizing.Choose(monitor.Width, monitor.Height, _options.SizeGiven ? (_options.Width, _options.Height) : null,
             _options.Fullscreen, Services.DesktopSettings.Current.Window);
-        _windowedWidth = plan.Width;
-        _windowedHeight = plan.Height;
         int x = plan.X ?? monitor.X + Math.Max(0, (monitor.Width - plan.Width) / 2);
         int y = plan.Y ?? monitor.Y + Math.Max(0, (monitor.Height - plan.Height) / 2);
+        _placement = new WindowedPlacementTracker(plan.Width, plan.Height, x, y);
         RaylibWindow.Place(plan.Width, plan.Height, x, y);
         return plan.Fullscreen;
     }
@@ -238,31 +240,31 @@ public sealed class WindowHost
     private void Remember()
     {
         var settings = Services.DesktopSettings.Current;
-        bool fullscreen = Screen.fullScreen;
-        var placement = settings.Window ?? new Services.WindowPlacement();
-        placement.Fullscreen = fullscreen;
-        if (!fullscreen)
-        {
-            var now = RaylibWindow.Placement();
-            (placement.Width, placement.Height, placement.X, placement.Y) = (now.Width, now.Height, now.X, now.Y);
-        }
-        else
-        {
-            // The size it goes back to when fullscreen is left.
-            placement.Width = _windowedWidth;
-            placement.Height = _windowedHeight;
-        }
-        settings.Window = placement;
+        // While fullscreen, the size and place it goes back to when fullscreen is left.
+        settings.Window = _placement.Remember(settings.Window);
         Services.DesktopSettings.SaveCurrent();
+    }
+
+    /// <summary>Follows what the player makes of the window, and holds it to its size just after fullscreen.</summary>
+    private void FollowWindow()
+    {
+        var now = RaylibWindow.Placement();
+        if (_placement.Observe(now.Width, now.Height, now.X, now.Y))
+            RaylibWindow.Resize(_placement.Width, _placement.Height, _placement.X ?? now.X, _placement.Y ?? now.Y);
     }
 
     private void ToggleFullscreen(bool on)
     {
         if (on)
         {
-            var now = RaylibWindow.Placement();
-            (_windowedWidth, _windowedHeight) = (now.Width, now.Height);
+            _placement.EnterFullscreen();
+            RaylibWindow.SetFullscreen(true, 0, 0, 0, 0);
         }
-        RaylibWindow.SetFullscreen(on, _windowedWidth, _windowedHeight);
+        else
+        {
+            _placement.LeaveFullscreen();
+            var now = RaylibWindow.Placement();
+            RaylibWindow.SetFullscreen(false, _placement.Width, _placement.Height, _placement.X ?? now.X, _placement.Y ?? now.Y);
+        }
     }
 }

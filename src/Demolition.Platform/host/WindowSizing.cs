@@ -4,8 +4,9 @@ namespace Demolition.Platform.Render;
 
 /// <summary>
 /// Where the window opens: a size asked for on the command line, else the placement the player left it in
-/// (when it still fits the monitor), else the largest 16:9 window within 85 % of the monitor, never below
-/// 1280x720. Positions that would put the window off the monitor are dropped (the system centres it).
+/// (when it still fits the monitor; a size the player chose is theirs down to the window's smallest), else the
+/// largest 16:9 window within 85 % of the monitor, never below 1280x720. Positions that would put the window
+/// off the monitor are dropped (the system centres it).
 /// </summary>
 public static class WindowSizing
 {
@@ -18,8 +19,9 @@ public static class WindowSizing
     public static Plan Choose(int monitorWidth, int monitorHeight, (int Width, int Height)? asked, bool fullscreenAsked,
         WindowPlacement? remembered)
     {
+        // A size asked for is a window of that size, fullscreen only when that is asked for too.
+        if (asked is { } size) return new Plan(size.Width, size.Height, null, null, fullscreenAsked);
         bool fullscreen = fullscreenAsked || remembered?.Fullscreen == true;
-        if (asked is { } size) return new Plan(size.Width, size.Height, null, null, fullscreen);
         if (remembered is { Width: >= WindowHost.MinWidth, Height: >= WindowHost.MinHeight } r &&
             (monitorWidth <= 0 || (r.Width <= monitorWidth && r.Height <= monitorHeight)))
         {

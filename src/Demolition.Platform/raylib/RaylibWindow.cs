@@ -100,8 +100,8 @@ internal static class RaylibWindow
         Raylib.DrawText(text, (w - tw) / 2, (h - size) / 2, size, new Raylib_cs.Color(255, 210, 60, 255));
     }
 
-    /// <summary>Fullscreen at the monitor's size, or back to a window of the given size.</summary>
-    public static void SetFullscreen(bool on, int windowedWidth, int windowedHeight)
+    /// <summary>Fullscreen at the monitor's size, or back to a window of the given size and place.</summary>
+    public static void SetFullscreen(bool on, int windowedWidth, int windowedHeight, int windowedX, int windowedY)
     {
         if (on)
         {
@@ -113,6 +113,7 @@ internal static class RaylibWindow
         {
             if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            Raylib.SetWindowPosition(windowedX, windowedY);
         }
     }
 
@@ -130,6 +131,13 @@ internal static class RaylibWindow
         Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition(x, y);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>Gives the shown window its size and place again.</summary>
+    public static void Resize(int width, int height, int x, int y)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
     }
 
     /// <summary>The window's size and place on the desktop now.</summary>

@@ -32,20 +32,35 @@ public sealed class WindowSizingTests
         var again = WindowSizing.Choose(1920, 1080, null, false, left);
         Assert.Equal(new WindowSizing.Plan(1400, 800, 100, 50, true), again);
 
+        // --size is a window of that size, even when the game was left fullscreen; --fullscreen wins over a window.
         var asked = WindowSizing.Choose(1920, 1080, (1280, 720), false, left);
-        Assert.Equal((1280, 720), (asked.Width, asked.Height));
+        Assert.Equal(new WindowSizing.Plan(1280, 720, null, null, false), asked);
+        Assert.True(WindowSizing.Choose(1920, 1080, (1280, 720), true, left).Fullscreen);
         Assert.True(WindowSizing.Choose(1920, 1080, null, true, null).Fullscreen);
+        var windowed = new WindowPlacement { Width = 1400, Height = 800, X = 100, Y = 50 };
+        Assert.Equal(new WindowSizing.Plan(1400, 800, 100, 50, true), WindowSizing.Choose(1920, 1080, null, true, windowed));
     }
 
     [Theory]
     [InlineData(2560, 1440, 1920, 1080, 0, 0)]   // it no longer fits: the monitor's best size
     [InlineData(1400, 800, 1920, 1080, 3000, 50)] // off the monitor: same size, placed by the system
     [InlineData(300, 200, 1920, 1080, 0, 0)]      // too small to be real
+    [InlineData(639, 450, 1920, 1080, 0, 0)]
     public void A_placement_that_no_longer_fits_is_not_trusted(int w, int h, int mw, int mh, int x, int y)
     {
         var plan = WindowSizing.Choose(mw, mh, null, false, new WindowPlacement { Width = w, Height = h, X = x, Y = y });
         Assert.True(plan.Width <= mw && plan.Height <= mh);
         Assert.True(plan.Width >= WindowHost.MinWidth);
         if (x > mw) Assert.Null(plan.X);
+    }
+
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(640, 360)]   // the window's smallest
+    [InlineData(1000, 700)]  // not 16:9: still the player's
+    public void A_size_the_player_chose_below_the_default_is_theirs(int w, int h)
+    {
+        var plan = WindowSizing.Choose(1920, 1080, null, false, new WindowPlacement { Width = w, Height = h, X = 10, Y = 20 });
+        Assert.Equal(new WindowSizing.Plan(w, h, 10, 20, false), plan);
     }
 }
