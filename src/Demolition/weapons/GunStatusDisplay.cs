@@ -4,12 +4,21 @@ using Demolition.Platform.UI;
 
 namespace Demolition.Weapons;
 
-/// <summary>Shows the tank gun's state on its controls: the reload filling up and the loaded ammunition's name.</summary>
+/// <summary>
+/// Shows the tank's state on its controls: the reload filling up, the loaded ammunition's name, and on the
+/// engine button what a press does next (START while the engine is off, STOP while it runs).
+/// </summary>
 public sealed class GunStatusDisplay : Component
 {
+    public const string StartCaption = "START";
+    public const string StopCaption = "STOP";
+
     public TankGun? gun;
     public Image? reloadFill;
     public Text? ammunitionLabel;
+
+    public TankController? tank;
+    public Text? engineLabel;
 
     /// <summary>Shown while the camera looks through the gun sight.</summary>
     public TankCamera? tankCamera;
@@ -19,6 +28,15 @@ public sealed class GunStatusDisplay : Component
 
     public override void Update()
     {
+        if (engineLabel != null && tank != null)
+        {
+            var caption = tank.engineRunning ? StopCaption : StartCaption;
+            if (!ReferenceEquals(engineLabel.text, caption))
+            {
+                engineLabel.text = caption;
+            }
+        }
+
         if (gun == null)
         {
             return;

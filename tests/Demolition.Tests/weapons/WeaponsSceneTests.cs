@@ -76,6 +76,27 @@ public sealed class WeaponsSceneTests
     }
 
     [Fact]
+    public void The_engine_button_says_start_while_the_engine_is_off_and_stop_while_it_runs()
+    {
+        using var game = new Game();
+        var start = game.Weapons.Buttons.Single(b => b._buttonType == Varn_UIDashboardButton.ButtonType.Start);
+        var caption = start.GetComponentInChildren<Demolition.Platform.UI.Text>()!;
+        var tank = game.Weapons.Tank;
+        Assert.False(tank.engineRunning);
+        Assert.Equal("START", caption.text);
+
+        start.GetComponent<Demolition.Platform.UI.Button>()!.onClick.Invoke();
+        game.Scene.Step();
+        Assert.True(tank.engineRunning);
+        Assert.Equal("STOP", caption.text);
+
+        start.OnClicked();
+        game.Scene.Step();
+        Assert.False(tank.engineRunning);
+        Assert.Equal("START", caption.text);
+    }
+
+    [Fact]
     public void The_gun_and_camera_take_the_sensitivity_setting_and_a_level_start_puts_the_aim_back_to_rest()
     {
         using var game = new Game();

@@ -7,7 +7,7 @@ namespace Demolition.Scene;
 
 /// <summary>
 /// The tank's on-screen controls: a big FIRE button bottom right with the ammunition button above it, and
-/// START, LIGHTS and CAMERA along the bottom left. Each press goes through a <see cref="Varn_UIDashboardButton"/>.
+/// START (STOP while the engine runs), LIGHTS and CAMERA along the bottom left. Each press goes through a <see cref="Varn_UIDashboardButton"/>.
 /// </summary>
 internal static class TankControlsUi
 {
@@ -18,7 +18,7 @@ internal static class TankControlsUi
     private static readonly Color AmmoColor = new(0.55f, 0.42f, 0.12f, 0.9f);
     private static readonly Color CaptionColor = new(1f, 0.97f, 0.9f, 1f);
 
-    public static Varn_UIDashboardButton[] Build(Transform parent, out Image reloadFill, out Text ammoLabel)
+    public static Varn_UIDashboardButton[] Build(Transform parent, out Image reloadFill, out Text ammoLabel, out Text engineLabel)
     {
         var fire = Button(parent, "FireButton", "FIRE", Varn_UIDashboardButton.ButtonType.Fire, BottomRight,
             new Vector2(-40f, 40f), new Vector2(170f, 170f), FireColor, 40);
@@ -34,12 +34,16 @@ internal static class TankControlsUi
             BottomRight, new Vector2(-40f, 230f), new Vector2(170f, 64f), AmmoColor, 22);
         ammoLabel = Caption(ammo.transform, "AMMO", 22);
 
+        // The engine button's caption follows the engine (GunStatusDisplay).
+        var start = Button(parent, "StartButton", "", Varn_UIDashboardButton.ButtonType.Start, BottomLeft,
+            new Vector2(30f, 40f), new Vector2(130f, 64f), ControlColor, 24);
+        engineLabel = Caption(start.transform, GunStatusDisplay.StartCaption, 24);
+
         var buttons = new[]
         {
             fire,
             ammo,
-            Button(parent, "StartButton", "START", Varn_UIDashboardButton.ButtonType.Start, BottomLeft,
-                new Vector2(30f, 40f), new Vector2(130f, 64f), ControlColor, 24),
+            start,
             Button(parent, "HeadlightsButton", "LIGHTS", Varn_UIDashboardButton.ButtonType.Headlights, BottomLeft,
                 new Vector2(175f, 40f), new Vector2(130f, 64f), ControlColor, 24),
             Button(parent, "CameraButton", "CAMERA", Varn_UIDashboardButton.ButtonType.ChangeCamera, BottomLeft,

@@ -42,11 +42,13 @@ public static class WeaponsSceneBuilder
         var (tank, gun) = TankModel.Build(setup.TankAsset.transform, setup.TankPosition, table);
         var (follow, camera) = TankModel.BuildCamera(setup.TankAsset.transform, tank, gun.turret!);
 
-        var buttons = TankControlsUi.Build(setup.TankControls.transform, out var reloadFill, out var ammoLabel);
+        var buttons = TankControlsUi.Build(setup.TankControls.transform, out var reloadFill, out var ammoLabel, out var engineLabel);
         var status = new GameObject("GunStatus", setup.TankControls.transform).AddComponent<GunStatusDisplay>();
         status.gun = gun;
         status.reloadFill = reloadFill;
         status.ammunitionLabel = ammoLabel;
+        status.tank = tank;
+        status.engineLabel = engineLabel;
         status.tankCamera = follow;
         status.gunSightReticle = TankControlsUi.Reticle(setup.TankControls.transform);
         status.gameObject.AddComponent<DashboardKeys>().buttons = buttons;
