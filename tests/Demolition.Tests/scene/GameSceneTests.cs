@@ -1,6 +1,7 @@
 using Demolition.Game;
 using Demolition.Levels;
 using Demolition.Platform.Core;
+using Demolition.Platform.Render;
 using Demolition.Scene;
 using Demolition.Tests.Game;
 using Xunit;
@@ -79,20 +80,43 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void The_five_facades_differ_and_show_windows()
+    public void The_five_facades_differ_and_show_windows_in_every_style()
     {
         var facades = FacadeTextures.CreateAll();
         Assert.Equal(Enum.GetValues<TEXTUREID>().Length, facades.Length);
-        var walls = facades.Select(t => t.GetPixel(1, FacadeTextures.Size / 2 - 1)).ToArray();
-        Assert.Equal(walls.Length, walls.Distinct().Count());
-        foreach (var (texture, id) in facades.Select((t, i) => (t, (TEXTUREID)i)))
+        foreach (var style in Enum.GetValues<FacadeStyle>())
         {
-            var (wall, glass) = FacadeTextures.Palette(id);
-            // Inside the window it is glass-coloured, beside it wall-coloured.
-            var pane = texture.GetPixel(FacadeTextures.Size * 3 / 8, FacadeTextures.Size * 5 / 8);
-            Assert.True(Distance(pane, glass) < Distance(pane, wall), $"{id}: the window pane looks like wall");
-            Assert.True(Distance(texture.GetPixel(1, 20), wall) < 0.15f, $"{id}: the wall looks wrong");
+            var walls = facades.Select(t => Average(t, style, FacadeCell.Lintel)).ToArray();
+            Assert.Equal(walls.Length, walls.Distinct().Count());
+            foreach (var (texture, id) in facades.Select((t, i) => (t, (TEXTUREID)i)))
+            {
+                var (wall, glass) = FacadeTextures.Palette(id);
+                // Inside the window it is glass-coloured.
+                var (x0, y0) = FacadeTextures.Origin(style, FacadeCell.Window);
+                var pane = texture.GetPixel(x0 + FacadeTextures.CellSize * 35 / 100, y0 + FacadeTextures.CellSize / 2);
+                Assert.True(Distance(pane, glass) < Distance(pane, wall), $"{id} {style}: the window pane looks like wall");
+                if (style == FacadeStyle.Brick)
+                {
+                    // The wall is nearer its own scheme's colour than any other's.
+                    var own = Distance(walls[(int)id], wall);
+                    Assert.All(Enum.GetValues<TEXTUREID>().Where(o => o != id), o => Assert.True(own < Distance(walls[(int)id], FacadeTextures.Palette(o).wall), $"{id} {style}: the wall looks like {o}"));
+                }
+            }
         }
+    }
+
+    private static Color Average(Texture2D texture, FacadeStyle style, FacadeCell cell)
+    {
+        var (x0, y0) = FacadeTextures.Origin(style, cell);
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = FacadeTextures.CellSize / 4; y < FacadeTextures.CellSize * 3 / 4; y++)
+        for (int x = 2; x < FacadeTextures.CellSize - 2; x++)
+        {
+            var c = texture.GetPixel(x0 + x, y0 + y);
+            r += c.r; g += c.g; b += c.b; n++;
+        }
+        return new Color(r / n, g / n, b / n);
     }
 
     private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);

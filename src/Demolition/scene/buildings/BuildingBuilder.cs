@@ -23,6 +23,9 @@ internal sealed class BuildingBuilder
     private readonly GameObject groups;
     private readonly Mesh cube = Mesh.Cube;
     private readonly List<AdjacantManager> groupList = new();
+    private readonly List<FractureControoler> pieceList = new();
+    private readonly List<Vector3> pieceCentres = new();
+    private readonly List<Vector3> pieceSizes = new();
 
     public Vector3 min = new(float.MaxValue);
     public Vector3 max = new(float.MinValue);
@@ -41,17 +44,24 @@ internal sealed class BuildingBuilder
     public static GameObject Child(Transform parent, string name) => new(name, parent);
 
     /// <summary>A breakable piece: kinematic, trigger collider, the shared cube mesh and the given material.</summary>
-    public void Piece(Vector3 centre, Vector3 size, Material material)
+    public GameObject Piece(Vector3 centre, Vector3 size, Material material) => Piece(centre, size, material, cube, Quaternion.Identity);
+
+    /// <summary>
+    /// A breakable piece drawn with its own mesh (a cube with the faces it shows), turned a quarter turn or more
+    /// about Y so its front faces out; a turn of a box square in X and Z changes neither its shape nor its collider.
+    /// </summary>
+    public GameObject Piece(Vector3 centre, Vector3 size, Material material, Mesh mesh, Quaternion turn)
     {
         var piece = Child(pieces.transform, "Piece");
         piece.layer = PieceLayer;
         piece.tag = "Physical";
         var t = piece.transform;
         t.localPosition = centre;
+        t.localRotation = turn;
         t.localScale = size;
 
         var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.mesh = cube;
+        renderer.mesh = mesh;
         renderer.sharedMaterial = material;
 
         var box = piece.AddComponent<BoxCollider>();
@@ -62,11 +72,14 @@ internal sealed class BuildingBuilder
         body.isKinematic = true;
         body.mass = PieceDensity * size.X * size.Y * size.Z;
 
-        piece.AddComponent<FractureControoler>();
+        pieceList.Add(piece.AddComponent<FractureControoler>());
+        pieceCentres.Add(centre);
+        pieceSizes.Add(size);
 
         PieceCount++;
         min = Vector3.Min(min, centre - size * 0.5f);
         max = Vector3.Max(max, centre + size * 0.5f);
+        return piece;
     }
 
     /// <summary>
@@ -115,19 +128,27 @@ internal sealed class BuildingBuilder
     }
 
     /// <summary>A solid decorative box (no collider) or a static collider box, outside the piece count.</summary>
-    public GameObject Prop(Transform parent, string name, Vector3 centre, Vector3 size, Material material, bool solid)
+    public GameObject Prop(Transform parent, string name, Vector3 centre, Vector3 size, Material material, bool solid, Mesh? mesh = null)
     {
         var prop = Child(parent, name);
         prop.transform.localPosition = centre;
         prop.transform.localScale = size;
         var renderer = prop.AddComponent<MeshRenderer>();
-        renderer.mesh = cube;
+        renderer.mesh = mesh ?? cube;
         renderer.sharedMaterial = material;
         if (solid)
         {
             prop.AddComponent<BoxCollider>();
         }
         return prop;
+    }
+
+    /// <summary>The table of which piece rests on which, on the building's root.</summary>
+    public SupportNetwork Network()
+    {
+        var network = root.AddComponent<SupportNetwork>();
+        network.Link(pieceList, pieceCentres, pieceSizes);
+        return network;
     }
 
     public void Include(Vector3 pointMin, Vector3 pointMax)

@@ -60,23 +60,29 @@ public static class BuildingFactory
             return builder.root;
         }
 
-        Material material = shape == BuildingShape.Robot ? assets.Robot : assets.buildingMaterial;
+        var dress = new FacadeDress(options.facadeStyle ?? StyleFor(options.seed ?? levelNumber * 7919 + (int)shape), assets.buildingMaterial);
+        info.facadeStyle = dress.Style;
         var front = shape switch
         {
-            BuildingShape.Tower => Shapes.Tower(builder, target, material, rng),
-            BuildingShape.WideBlock => Shapes.WideBlock(builder, target, material, rng),
-            BuildingShape.Stepped => Shapes.Stepped(builder, target, material, rng),
-            BuildingShape.TwinTowers => Shapes.TwinTowers(builder, target, material, rng),
-            BuildingShape.Bridge => Shapes.Bridge(builder, target, material, rng),
-            _ => Shapes.Robot(builder, target, material, assets.RobotEye),
+            BuildingShape.Tower => Shapes.Tower(builder, target, dress, rng),
+            BuildingShape.WideBlock => Shapes.WideBlock(builder, target, dress, rng),
+            BuildingShape.Stepped => Shapes.Stepped(builder, target, dress, rng),
+            BuildingShape.TwinTowers => Shapes.TwinTowers(builder, target, dress, rng),
+            BuildingShape.Bridge => Shapes.Bridge(builder, target, dress, rng),
+            _ => Shapes.Robot(builder, target, assets.Robot, assets.RobotEye),
         };
 
         info.pieceCount = builder.PieceCount;
+        builder.Network();
         Kerb(builder, assets);
         // The HUD's own total for N pieces is N + 1; the blast controller writes the same figure.
         Finish(builder, info, collapse, assets, builder.PieceCount + 1, options.freezeVolume, water, front);
         return builder.root;
     }
+
+    /// <summary>The level's facade style, from its own stream so the layout's draws stay as they are.</summary>
+    public static FacadeStyle StyleFor(int seed) =>
+        (FacadeStyle)new RandomStream(seed ^ 0x5A17).Next(0, Enum.GetValues<FacadeStyle>().Length);
 
     private static void Finish(BuildingBuilder builder, BuildingInfo info, ColapsController collapse, BuildingAssets assets,
         int totalHitsPoints, bool freeze, bool water, FrontCourse? front)

@@ -25,6 +25,9 @@ public sealed class BuildingInfo : Component
     /// <summary>A good point to aim at: the middle of the lower third.</summary>
     public Vector3 aimPoint;
 
+    /// <summary>How the walls are finished (the robot keeps its own material).</summary>
+    public FacadeStyle facadeStyle;
+
     public bool hasFreezeVolume;
     public bool hasWater;
 

@@ -17,4 +17,7 @@ public sealed class BuildingOptions
 
     /// <summary>Seed of the small variations (window rows, crate stacks); from the level number when unset.</summary>
     public int? seed;
+
+    /// <summary>The walls' finish; drawn from the seed when unset.</summary>
+    public FacadeStyle? facadeStyle;
 }

@@ -12,7 +12,7 @@ internal static class Shapes
     private const float GroundPercent = 50f;
     private const float UpperPercent = 65f;
 
-    public static FrontCourse Tower(BuildingBuilder b, int target, Material m, RandomStream rng)
+    public static FrontCourse Tower(BuildingBuilder b, int target, FacadeDress m, RandomStream rng)
     {
         int c = 4 + target / 500;
         int per = PiecesPerStorey(c, c, windows: true);
@@ -23,7 +23,7 @@ internal static class Shapes
         return new FrontCourse(x0, -x0, x0 + Cell * 0.5f);
     }
 
-    public static FrontCourse WideBlock(BuildingBuilder b, int target, Material m, RandomStream rng)
+    public static FrontCourse WideBlock(BuildingBuilder b, int target, FacadeDress m, RandomStream rng)
     {
         int cx = 8 + target / 150;
         int cz = 5 + target / 500;
@@ -35,7 +35,7 @@ internal static class Shapes
         return new FrontCourse(x0, -x0, z0 + Cell * 0.5f);
     }
 
-    public static FrontCourse Stepped(BuildingBuilder b, int target, Material m, RandomStream rng)
+    public static FrontCourse Stepped(BuildingBuilder b, int target, FacadeDress m, RandomStream rng)
     {
         int c0 = 7 + target / 300;
         const int tiers = 3;
@@ -57,13 +57,13 @@ internal static class Shapes
         {
             int c = c0 - 2 * t;
             float x0 = -half + t * Cell;
-            all.AddRange(Block(b, $"Tier{t}Storey", x0, x0, c, c, t * storeysPerTier * StoreyHeight, storeysPerTier, m, windows: true, step));
+            all.AddRange(Block(b, $"Tier{t}Storey", x0, x0, c, c, t * storeysPerTier * StoreyHeight, storeysPerTier, m, windows: true, step, roofTop: t == tiers - 1));
         }
         BuildingBuilder.Chain(all);
         return new FrontCourse(-half, half, -half + Cell * 0.5f);
     }
 
-    public static FrontCourse TwinTowers(BuildingBuilder b, int target, Material m, RandomStream rng)
+    public static FrontCourse TwinTowers(BuildingBuilder b, int target, FacadeDress m, RandomStream rng)
     {
         int c = 4 + target / 700;
         const int gap = 2;
@@ -90,14 +90,14 @@ internal static class Shapes
             for (int j = 0; j < 2; j++)
             {
                 float z = zc + (j + 0.5f) * Cell;
-                b.Piece(new Vector3(x, y0 + Course * 0.5f, z), new Vector3(Cell, Course, Cell), m);
-                b.Piece(new Vector3(x, y0 + Course * 2.5f, z), new Vector3(Cell, Course, Cell), m);
+                m.Edge(b, new Vector3(x, y0 + Course * 0.5f, z), new Vector3(Cell, Course, Cell), FacadeCell.Spandrel, outMinusZ: j == 0);
+                m.Edge(b, new Vector3(x, y0 + Course * 2.5f, z), new Vector3(Cell, Course, Cell), FacadeCell.Lintel, outMinusZ: j == 0);
             }
         }
         return new FrontCourse(ax0, bx0 + c * Cell, z0 + Cell * 0.5f);
     }
 
-    public static FrontCourse Bridge(BuildingBuilder b, int target, Material m, RandomStream rng)
+    public static FrontCourse Bridge(BuildingBuilder b, int target, FacadeDress m, RandomStream rng)
     {
         _ = rng;
         const int pillar = 3;
@@ -128,7 +128,7 @@ internal static class Shapes
         for (int p = 0; p < pillars; p++)
         {
             float px = x0 + p * (pillar + span) * Cell;
-            var chain = Block(b, $"Pillar{p}Storey", px, pz0, pillar, pillar, 0f, storeys, m, windows: false, 2);
+            var chain = Block(b, $"Pillar{p}Storey", px, pz0, pillar, pillar, 0f, storeys, m, windows: false, 2, roofed: false);
             BuildingBuilder.Chain(chain, deck);
         }
 
@@ -137,10 +137,12 @@ internal static class Shapes
             float x = x0 + (i + 0.5f) * Cell;
             for (int j = 0; j < deckWidth; j++)
             {
-                b.Piece(new Vector3(x, deckY + Course * 0.5f, z0 + (j + 0.5f) * Cell), new Vector3(Cell, Course, Cell), m);
+                var at = new Vector3(x, deckY + Course * 0.5f, z0 + (j + 0.5f) * Cell);
+                if (j == 0 || j == deckWidth - 1) m.Edge(b, at, new Vector3(Cell, Course, Cell), FacadeCell.Spandrel, outMinusZ: j == 0, FacadeCell.Roof);
+                else m.Slab(b, at, new Vector3(Cell, Course, Cell), roof: true);
             }
-            b.Piece(new Vector3(x, deckY + Course * 1.5f, z0 + 0.5f * Cell), new Vector3(Cell, Course, Cell), m);
-            b.Piece(new Vector3(x, deckY + Course * 1.5f, -z0 - 0.5f * Cell), new Vector3(Cell, Course, Cell), m);
+            m.Edge(b, new Vector3(x, deckY + Course * 1.5f, z0 + 0.5f * Cell), new Vector3(Cell, Course, Cell), FacadeCell.Parapet, outMinusZ: true);
+            m.Edge(b, new Vector3(x, deckY + Course * 1.5f, -z0 - 0.5f * Cell), new Vector3(Cell, Course, Cell), FacadeCell.Parapet, outMinusZ: false);
         }
         return new FrontCourse(x0, x0 + pillar * Cell, pz0 + Cell * 0.5f);
     }
@@ -282,7 +284,7 @@ internal static class Shapes
     /// along X up to stretchTo (a skybridge).
     /// </summary>
     private static List<AdjacantManager> Block(BuildingBuilder b, string prefix, float x0, float z0, int cx, int cz, float baseY,
-        int storeys, Material m, bool windows, int windowStep, int stretchStorey = -1, float stretchTo = 0f)
+        int storeys, FacadeDress m, bool windows, int windowStep, int stretchStorey = -1, float stretchTo = 0f, bool roofed = true, bool roofTop = true)
     {
         var groups = new List<AdjacantManager>(storeys);
         var brick = new Vector3(Cell, Course, Cell);
@@ -307,17 +309,23 @@ internal static class Shapes
                         {
                             continue;
                         }
-                        b.Piece(new Vector3(x0 + (i + 0.5f) * Cell, y0 + (course + 0.5f) * Course, z0 + (j + 0.5f) * Cell), brick, m);
+                        m.Wall(b, new Vector3(x0 + (i + 0.5f) * Cell, y0 + (course + 0.5f) * Course, z0 + (j + 0.5f) * Cell), brick,
+                            new FacadeDress.Place(i, j, cx, cz, s, course, ground: windows && s == 0 && baseY == 0, roof: roofed && top, windows));
                     }
                 }
             }
+            GameObject? tank = null, plant = null;
             for (int i = 1; i < cx - 1; i++)
             {
                 for (int j = 1; j < cz - 1; j++)
                 {
-                    b.Piece(new Vector3(x0 + (i + 0.5f) * Cell, y0 + StoreyHeight - SlabThickness * 0.5f, z0 + (j + 0.5f) * Cell), slab, m);
+                    var piece = m.Slab(b, new Vector3(x0 + (i + 0.5f) * Cell, y0 + StoreyHeight - SlabThickness * 0.5f, z0 + (j + 0.5f) * Cell), slab,
+                        roof: roofed && top);
+                    if (i == 1 && j == cz - 2) tank = piece;
+                    if (i == cx - 2 && j == 1 && cx > 3) plant = piece;
                 }
             }
+            if (roofed && top && roofTop) m.RoofTop(b, tank, plant);
         }
         return groups;
     }

@@ -105,9 +105,20 @@ public sealed class BuildingFactoryTests
         Assert.Contains(groups, g => g.upperAdjasant == null);
         Assert.Contains(groups, g => g.checkUpper);
 
-        // All pieces share one mesh and one material (a robot's eyes a second one), so the renderer can instance them.
-        Assert.Single(pieces.Select(p => p.GetComponent<MeshRenderer>()!.mesh).Distinct());
+        // All pieces share one material (a robot's eyes a second one) and a few meshes (cubes showing different
+        // cells of the facade atlas), so the renderer draws them in a few instanced batches.
+        Assert.InRange(pieces.Select(p => p.GetComponent<MeshRenderer>()!.mesh).Distinct().Count(), 1, 24);
         Assert.Equal(plan.Shape == BuildingShape.Robot ? 2 : 1, pieces.Select(p => p.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().Count());
+
+        // Decorations ride on a piece, so they fall with it; they have no collider of their own.
+        var decorations = template.transform.Find("Pieces")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Where(r => r.GetComponent<FractureControoler>() is null).ToArray();
+        Assert.All(decorations, d =>
+        {
+            Assert.NotNull(d.transform.parent!.GetComponent<FractureControoler>());
+            Assert.Null(d.GetComponent<Collider>());
+        });
+        if (plan.Shape is not (BuildingShape.Robot or BuildingShape.Bridge)) Assert.NotEmpty(decorations);
     }
 
     [Fact]
