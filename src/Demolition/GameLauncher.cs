@@ -39,6 +39,8 @@ internal static class GameLauncher
 
         // With --autoplay the bot's script is the game's only input, in the window too.
         var script = options.Autoplay ? new ScriptedInput() : null;
+        // Ctrl+C or a SIGTERM quits as closing the window does, with progress saved.
+        using var signals = QuitSignals.Install();
         using var engine = new Engine(new EngineOptions { Seed = options.Seed, Headless = options.Headless, Input = script, LogSink = sink });
         Application.persistentDataPath = dataDir;
         GamePreferences.Apply(DesktopSettings.Current, options.Adapt);

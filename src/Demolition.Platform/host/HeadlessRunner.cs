@@ -10,7 +10,7 @@ public static class HeadlessRunner
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>
-    /// Steps <paramref name="frames"/> frames (null: until <see cref="Application.Quit"/>), then writes the
+    /// Steps <paramref name="frames"/> frames (null: until <see cref="Application.Quit"/> or a quit signal), then writes the
     /// summary line when a frame count was given. Returns the exit code (0).
     /// </summary>
     public static int Run(Engine engine, int? frames, TextWriter? output = null)
@@ -24,6 +24,8 @@ public static class HeadlessRunner
         int replayFrames = 0;
         while ((frames is null || stats.Frames + replayFrames < frames) && !Application.isQuitting)
         {
+            QuitSignals.Answer();
+            if (Application.isQuitting) break;
             if (ReplaySession.Current is { } replay)
             {
                 // Nothing to draw: the replay runs on its own clock while the game stands still.

@@ -114,8 +114,13 @@ public sealed class WindowHost
         {
             bool fullscreen = false;
             int pausedFrames = 0;
-            while (!RaylibWindow.ShouldClose && !Application.isQuitting)
+            while (!Application.isQuitting)
             {
+                // Closing the window, or a quit signal, is a quit like the game's own: what the game keeps at
+                // a quit is saved while the scene still stands.
+                if (RaylibWindow.ShouldClose) Application.Quit();
+                QuitSignals.Answer();
+                if (Application.isQuitting) break;
                 // Paused, the engine doesn't step and poll: the shortcuts still need the keys.
                 if (shortcuts.Paused) windowInput?.Poll();
                 bool focused = RaylibWindow.IsFocused;

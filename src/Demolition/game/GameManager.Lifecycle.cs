@@ -36,6 +36,7 @@ public sealed partial class GameManager
         isGameOver = false;
         isGameOverByLighting = false;
         isPowerUpInProcess = false;
+        ForgetCompletion();
         LevelsManager.instance.LoadLevel();
         loading.SetActive(false);
         SendLevelEvent("level_start");
@@ -78,8 +79,7 @@ public sealed partial class GameManager
     {
         showMenu(MenuNames.GAME_OVER);
         SendLevelEvent("level_complete");
-        var data = PlayerDataController.Instance.playerData;
-        data.currentSelectLevel = ProfileChecks.NextLevel(data.currentSelectLevel);
+        AdvanceLevel();
         PlayerDataController.Instance.Save();
         pendingClearing = StartCoroutine(ClearSceneAndReloadDataOnGameOver(1.3f));
         TutorialShoot.SetActive(false);
@@ -135,6 +135,7 @@ public sealed partial class GameManager
 
     public void addStar()
     {
+        if (!TakeCompletionStar()) return;
         var data = PlayerDataController.Instance.playerData;
         data.totalStarsCount = ProfileChecks.Add(data.totalStarsCount, 1);
         PlayerDataController.Instance.Save();

@@ -52,6 +52,7 @@ public sealed partial class GameManager : Component
     public override void Awake()
     {
         Instance = this;
+        WatchForQuit();
     }
 
     public override void OnEnable()

@@ -59,5 +59,6 @@ public static class Application
     {
         isQuitting = false;
         isFocused = true;
+        quitting = null;
     }
 }
