@@ -47,22 +47,27 @@ internal static class GameLauncher
         // Web pages open in the desktop's browser; a headless run only logs the address.
         var urlOpener = new DesktopUrlOpener();
         Application.UrlOpener = options.Headless ? null : url => urlOpener.Open(url);
-        GameScene.Build(new GameSceneOptions { ReplaySeconds = options.ReplaySeconds });
-        // compiles the code of play in the background while the first level loads (no hitch on the first
-        // shot); started once the scene stands, so it does not hold up the first frame
-        CodeWarmUp.Start(typeof(GameLauncher).Assembly);
-        if (script is not null)
+        // A demo runs at a steady pace, so --frames N lasts about N/60 seconds.
+        if (script is not null && !options.Headless) Application.targetFrameRate = 60;
+        void Load()
         {
-            // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
-            // One line per completed level goes to the output, before the run's summary. In the window the bot
-            // also watches the first collapse again and saves a clip of it.
-            AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1,
-                options.BotPowerUps, Console.Out, watchReplay: !options.Headless);
-            // A demo runs at a steady pace, so --frames N lasts about N/60 seconds.
-            if (!options.Headless) Application.targetFrameRate = 60;
+            GameScene.Build(new GameSceneOptions { ReplaySeconds = options.ReplaySeconds });
+            StartupClock.Mark("scene built");
+            // compiles the code of play in the background while the first level loads (no hitch on the first
+            // shot); started once the scene stands, so it does not hold up the first frame
+            CodeWarmUp.Start(typeof(GameLauncher).Assembly);
+            if (script is not null)
+            {
+                // Asked for a screenshot, the bot also saves the moments worth seeing (F12) on the way.
+                // One line per completed level goes to the output, before the run's summary. In the window the bot
+                // also watches the first collapse again and saves a clip of it.
+                AutoplayBot.Attach(script, snapshots: options.Screenshot is not null && !options.Headless, options.Seed ?? 1,
+                    options.BotPowerUps, Console.Out, watchReplay: !options.Headless);
+            }
         }
         if (options.Headless)
         {
+            Load();
             if (options.Screenshot is not null) Debug.LogWarning("--screenshot needs a window; no screenshot in headless mode.");
             return HeadlessRunner.Run(engine, options.Frames);
         }
@@ -78,6 +83,8 @@ internal static class GameLauncher
             SizeGiven = options.Size is not null,
             RememberPlacement = true,
             Input = script,
+            // the scene is built while the window opens
+            LoadWhileOpening = Load,
         }).Run();
     }
 

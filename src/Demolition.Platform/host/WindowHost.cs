@@ -75,16 +75,44 @@ public sealed class WindowHost
             return ExitNoDisplay;
         }
 
+        // The scene is built while the window opens; nothing of the engine is touched here until it is done.
+        var load = BackgroundLoad.Start(_options.LoadWhileOpening);
         bool msaa = RenderQuality.Msaa(QualitySettings.GetQualityLevel(), _options.Antialiasing);
         if (!RaylibWindow.Open(_options.Width, _options.Height, _options.Title, _options.VSync, msaa, MinWidth, MinHeight, targetFps: 0,
                 hidden: _options.RememberPlacement))
         {
+            load?.Wait();
             Console.Error.WriteLine("The window could not be opened.");
             return ExitNoDisplay;
         }
+        StartupClock.Mark("window open");
         bool startFullscreen = _options.Fullscreen;
         _placement = new WindowedPlacementTracker(_options.Width, _options.Height, null, null);
         if (_options.RememberPlacement) startFullscreen = Place();
+        if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
+        SceneRenderer renderer;
+        try
+        {
+            renderer = new SceneRenderer();
+        }
+        catch
+        {
+            load?.Wait();
+            throw;
+        }
+        try
+        {
+            load?.Join();
+        }
+        catch
+        {
+            renderer.Dispose();
+            RaylibWindow.Close();
+            throw;
+        }
+        // After the build: sounds its objects start as they wake stay silent, as with no device.
+        if (_options.Audio) AudioDevice.Start();
+
         // The host paces the frames itself (Application.targetFrameRate), so it knows each frame's work
         // apart from the wait and the governor can tell a full frame from one with room to spare.
         var pacer = new FramePacer();
@@ -92,16 +120,13 @@ public sealed class WindowHost
         governor.BudgetMs = 1000.0 / BudgetRate(_options.VSync);
         if (governor.Changed is null) governor.Changed = LogGovernorChange;
 
-        if (_options.IconPath is { } icon) RaylibWindow.SetIcon(icon);
         Application.isHeadless = false;
         Screen.fullScreen = startFullscreen;
-        if (_options.Audio) AudioDevice.Start();
         var windowInput = _options.Input is null ? new RaylibInputSource() : null;
         IInputSource input = _options.Input ?? windowInput!;
         _engine.Input = input;
         var shortcuts = new DesktopShortcuts();
         UIEngineSystem.Install(_engine);
-        var renderer = new SceneRenderer();
         var previousRenderer = _engine.Renderer;
         _engine.Renderer = renderer;
         var clips = new ClipFrameRenderer(renderer);
@@ -169,6 +194,7 @@ public sealed class WindowHost
                 float dt = RaylibWindow.FrameTime;
                 _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
                 double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (stats.Frames == 0) StartupClock.Report("first frame drawn");
                 pacer.Wait(Application.targetFrameRate);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
                 // The first second is the runtime warming up and the level being built, not the game's load.

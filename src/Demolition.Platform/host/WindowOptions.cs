@@ -38,6 +38,12 @@ public sealed class WindowOptions
     /// <summary>Where the game's input comes from (the autoplay bot's script); null is the window's keyboard and mouse.</summary>
     public Core.IInputSource? Input { get; init; }
 
+    /// <summary>
+    /// Work done on a thread of its own while the window opens (the scene's build), finished before the first
+    /// frame. It must not draw or reach the window: there is none yet on its thread.
+    /// </summary>
+    public Action? LoadWhileOpening { get; init; }
+
     /// <summary>Where the summary line goes; null is standard output.</summary>
     public TextWriter? Output { get; init; }
 }

@@ -59,8 +59,16 @@ internal static unsafe class GpuResources
                     Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                rt = Raylib.LoadTextureFromImage(image);
-                if (texture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref rt);
+                if (texture.filterMode == FilterMode.Trilinear)
+                {
+                    // The mipmaps are made here and uploaded with the image: the GL driver's own mipmap pass
+                    // costs a software renderer over 100 ms the first time (it compiles a shader for it).
+                    var chain = Raylib.ImageCopy(image);
+                    Raylib.ImageMipmaps(ref chain);
+                    rt = Raylib.LoadTextureFromImage(chain);
+                    Raylib.UnloadImage(chain);
+                }
+                else rt = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(rt, texture.filterMode switch
                 {
                     FilterMode.Point => TextureFilter.Point,

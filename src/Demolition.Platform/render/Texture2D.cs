@@ -9,6 +9,8 @@ namespace Demolition.Platform.Render;
 public sealed class Texture2D
 {
     private byte[] _pixels;
+    /// <summary>Pixels still being painted on another thread; taken in at the first use of the texture.</summary>
+    private Task<Color[]>? _painting;
 
     public Texture2D(int width, int height)
     {
@@ -16,6 +18,27 @@ public sealed class Texture2D
         this.width = width;
         this.height = height;
         _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes on a worker thread (rows from the bottom, as
+    /// <see cref="SetPixels"/> takes them), so building a scene need not wait for its pictures. The first use of
+    /// the pixels (drawing, reading, writing) waits for them; <paramref name="paint"/> must touch nothing shared.
+    /// </summary>
+    public static Texture2D PaintedLater(int width, int height, Func<Color[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture2D(width, height);
+        texture._painting = Task.Run(paint);
+        return texture;
+    }
+
+    /// <summary>Takes in pixels painted on another thread, once (rethrows what the painting threw).</summary>
+    private void Settle()
+    {
+        if (_painting is not { } painting) return;
+        _painting = null;
+        SetPixels(painting.GetAwaiter().GetResult());
     }
 
     public string name { get; set; } = "";
@@ -28,7 +51,14 @@ public sealed class Texture2D
     internal int Version { get; private set; } = 1;
 
     /// <summary>RGBA8, rows bottom to top.</summary>
-    internal ReadOnlySpan<byte> RawPixels => _pixels;
+    internal ReadOnlySpan<byte> RawPixels
+    {
+        get
+        {
+            Settle();
+            return _pixels;
+        }
+    }
 
     private static Texture2D? _white;
 
@@ -44,6 +74,7 @@ public sealed class Texture2D
 
     public Color GetPixel(int x, int y)
     {
+        Settle();
         int i = Index(Math.Clamp(x, 0, width - 1), Math.Clamp(y, 0, height - 1));
         return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
@@ -51,12 +82,14 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        Settle();
         Write(Index(x, y), c);
     }
 
     /// <summary>All pixels, row by row from the bottom.</summary>
     public Color[] GetPixels()
     {
+        Settle();
         var result = new Color[width * height];
         for (int i = 0; i < result.Length; i++)
             result[i] = Color.FromBytes(_pixels[i * 4], _pixels[i * 4 + 1], _pixels[i * 4 + 2], _pixels[i * 4 + 3]);
@@ -68,6 +101,7 @@ public sealed class Texture2D
         ArgumentNullException.ThrowIfNull(colors);
         if (colors.Length != width * height)
             throw new ArgumentException($"expected {width * height} colours, got {colors.Length}", nameof(colors));
+        _painting = null; // painted over
         for (int i = 0; i < colors.Length; i++) Write(i * 4, colors[i]);
     }
 
@@ -78,6 +112,7 @@ public sealed class Texture2D
     public bool Reinitialize(int w, int h)
     {
         if (w <= 0 || h <= 0) return false;
+        _painting = null;
         width = w;
         height = h;
         _pixels = new byte[w * h * 4];
@@ -87,6 +122,7 @@ public sealed class Texture2D
 
     public byte[] EncodeToPNG()
     {
+        Settle();
         // PNG rows run top to bottom.
         var topDown = new byte[_pixels.Length];
         int stride = width * 4;
@@ -100,6 +136,7 @@ public sealed class Texture2D
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!PngCodec.TryDecode(data, out var rgba, out int w, out int h)) return false;
+        _painting = null;
         var bottomUp = new byte[rgba.Length];
         int stride = w * 4;
         for (int y = 0; y < h; y++)

@@ -134,13 +134,18 @@ internal static class CompleteScreenArt
 
     private static Sprite Paint(string name, int width, int height, Func<float, float, Color> shade)
     {
-        var pixels = new Color[width * height];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                pixels[y * width + x] = shade(x + 0.5f, y + 0.5f);
-        var texture = new Texture2D(width, height) { name = name, wrapMode = TextureWrapMode.Clamp };
-        texture.SetPixels(pixels);
-        texture.Apply();
+        // Half the scene's build went into these pictures: they are painted on worker threads while the build
+        // goes on (every shade is a pure function of the pixel), and are waited for when first drawn.
+        var texture = Texture2D.PaintedLater(width, height, () =>
+        {
+            var pixels = new Color[width * height];
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    pixels[y * width + x] = shade(x + 0.5f, y + 0.5f);
+            return pixels;
+        });
+        texture.name = name;
+        texture.wrapMode = TextureWrapMode.Clamp;
         return Sprite.Create(texture);
     }
 
