@@ -121,6 +121,34 @@ public sealed class BuildingFactoryTests
         if (plan.Shape is not (BuildingShape.Robot or BuildingShape.Bridge)) Assert.NotEmpty(decorations);
     }
 
+    [Theory]
+    [InlineData(BuildingShape.Tower)]
+    [InlineData(BuildingShape.WideBlock)]
+    [InlineData(BuildingShape.TwinTowers)]
+    public void Wall_pieces_turn_their_facade_out_of_the_building(BuildingShape shape)
+    {
+        using var scene = new TestScene();
+        foreach (var style in Enum.GetValues<FacadeStyle>())
+        {
+            var template = BuildingFactory.Create(11, shape, Assets(), new BuildingOptions { pieceCount = 500, facadeStyle = style });
+            Assert.Equal(style, template.GetComponent<BuildingInfo>()!.facadeStyle);
+            var pieces = template.GetComponentsInChildren<FractureControoler>(includeInactive: true);
+            var walls = pieces.Where(p => p.GetComponent<MeshRenderer>()!.mesh!.name.Contains("/Interior/", StringComparison.Ordinal)).ToArray();
+            Assert.NotEmpty(walls);
+            foreach (var wall in walls)
+            {
+                // The tower the piece belongs to: its centre is the middle of the pieces on the same side of x = 0.
+                var t = wall.transform;
+                var same = pieces.Where(p => shape != BuildingShape.TwinTowers || MathF.Sign(p.transform.position.X) == MathF.Sign(t.position.X)).ToArray();
+                var centre = new Vector3(same.Average(p => p.transform.position.X), 0, same.Average(p => p.transform.position.Z));
+                var outward = Vector3.Transform(-Vector3.UnitZ, t.rotation);
+                var fromCentre = t.position - centre;
+                fromCentre.Y = 0;
+                Assert.True(Vector3.Dot(outward, fromCentre) > 0, $"{style} {wall.name} at {t.position} faces {outward}, into the building");
+            }
+        }
+    }
+
     [Fact]
     public void A_placed_building_joins_its_pieces_to_their_groups_and_sets_the_total_on_the_first_frames()
     {
