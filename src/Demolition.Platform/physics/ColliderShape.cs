@@ -8,12 +8,30 @@ namespace Demolition.Platform.Physics;
 /// A collider's primitive placed in its body's frame; carries the collider back out of Jitter2.
 /// Solid shapes sit on the Jitter2 body; trigger shapes stay off it (and out of the broad phase) and follow
 /// the body's pose in our own trigger tests and queries.
+/// The placement is Jitter2's own transformed shape, except for an unturned box (every building piece), which
+/// answers Jitter2's queries itself: the same answers without the calls through the wrapper in every support
+/// query of the collision tests.
 /// </summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : RigidBodyShape
 {
+    private readonly TransformedShape? _placed; // every shape but an unturned box
+    private readonly BoxShape? _box;
+    private readonly JVector _half;
+    private readonly JVector _translation;
+
     public ColliderShape(PhysicsBody owner, Collider collider, RigidBodyShape primitive, Vector3 offset, Quaternion rotation, bool isTrigger)
-        : base(primitive, offset.ToJ(), rotation.ToJMatrix())
     {
+        _translation = offset.ToJ();
+        if (primitive is BoxShape plain && rotation == Quaternion.Identity)
+        {
+            _box = plain;
+            _half = plain.Size * 0.5f;
+        }
+        else
+        {
+            _placed = new TransformedShape(primitive, offset.ToJ(), rotation.ToJMatrix());
+        }
+
         Owner = owner;
         Collider = collider;
         IsTrigger = isTrigger;
@@ -57,6 +75,64 @@ internal sealed class ColliderShape : TransformedShape
     internal WorldShape Placed;
 
     internal int PlacedUpdate = -1;
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        if (_placed is not null)
+        {
+            _placed.SupportMap(direction, out result);
+            return;
+        }
+
+        // the box's corner on the direction's side (a zero keeps its sign), moved by the offset
+        result.X = (float.IsNegative(direction.X) ? -_half.X : _half.X) + _translation.X;
+        result.Y = (float.IsNegative(direction.Y) ? -_half.Y : _half.Y) + _translation.Y;
+        result.Z = (float.IsNegative(direction.Z) ? -_half.Z : _half.Z) + _translation.Z;
+    }
+
+    public override void GetCenter(out JVector point)
+    {
+        if (_placed is not null)
+        {
+            _placed.GetCenter(out point);
+            return;
+        }
+
+        point = _translation;
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (_placed is not null)
+        {
+            _placed.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+
+        _box!.CalculateBoundingBox(orientation, JVector.Transform(_translation, orientation) + position, out box);
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        if (_placed is not null)
+        {
+            _placed.CalculateMassInertia(out inertia, out com, out mass);
+            return;
+        }
+
+        // the box's own, moved off the origin (parallel axes)
+        _box!.CalculateMassInertia(out var own, out var ownCom, out mass);
+        var t = _translation;
+        var l = t.LengthSquared();
+        com = ownCom + t;
+        inertia = own;
+        inertia.M11 += mass * (l - t.X * t.X);
+        inertia.M22 += mass * (l - t.Y * t.Y);
+        inertia.M33 += mass * (l - t.Z * t.Z);
+        inertia.M12 += mass * -(t.X * t.Y);
+        inertia.M13 += mass * -(t.X * t.Z);
+        inertia.M23 += mass * -(t.Y * t.Z);
+    }
 
     /// <summary>World centre and orientation from the body's pose.</summary>
     public void WorldPose(out Vector3 center, out Quaternion rotation)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Demolition.Platform.Physics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Xunit;
 
@@ -99,6 +100,65 @@ public sealed class ShapeOverlapTests
         var a = SupportPrimitives.CreateSphere(radius);
         var b = SupportPrimitives.CreateBox(new JVector(hb.X, hb.Y, hb.Z));
         return NarrowPhase.Overlap(in a, in b, JQuaternion.Identity, J(qb), J(center), J(cb));
+    }
+
+    /// <summary>
+    /// A collider's shape answers Jitter2's collision queries exactly as Jitter2's own transformed shape of the
+    /// same primitive does (an unturned box answers them itself): support points, centre, bounds, mass, rays.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Collider_shapes_answer_as_the_transformed_primitive(bool turned)
+    {
+        using var scene = PhysicsKit.Scene();
+        var go = PhysicsKit.Box("Piece", Vector3.Zero);
+        scene.Step();
+        var collider = go.GetComponent<BoxCollider>()!;
+        var owner = collider.shape!.Owner;
+        var random = new System.Random(turned ? 2 : 1);
+        for (var i = 0; i < 40; i++)
+        {
+            var size = RandomVector(random, 2f, 0.1f);
+            var offset = i == 0 ? Vector3.Zero : RandomVector(random, 3f);
+            var rotation = turned ? RandomRotation(random) : Quaternion.Identity;
+            var shape = new ColliderShape(owner, collider, new BoxShape(J(size)), offset, rotation, false);
+            var reference = new TransformedShape(new BoxShape(J(size)), J(offset), JMatrix.CreateFromQuaternion(J(rotation)));
+            for (var k = 0; k < 60; k++)
+            {
+                // axis directions and signed zeros too: a zero's sign picks the corner
+                var d = k < 6
+                    ? new JVector(k % 3 == 0 ? 1f : -0f, k % 3 == 1 ? -1f : 0f, k % 3 == 2 ? 1f : -0f) * (k < 3 ? 1f : -1f)
+                    : J(RandomVector(random, 1f));
+                shape.SupportMap(d, out var got);
+                reference.SupportMap(d, out var want);
+                Assert.Equal(want, got);
+                var origin = J(RandomVector(random, 6f));
+                Assert.Equal(reference.LocalRayCast(origin, d, out var wantNormal, out var wantLambda),
+                    shape.LocalRayCast(origin, d, out var gotNormal, out var gotLambda));
+                Assert.Equal((wantNormal, wantLambda), (gotNormal, gotLambda));
+            }
+
+            shape.GetCenter(out var center);
+            reference.GetCenter(out var wantCenter);
+            Assert.Equal(wantCenter, center);
+            var q = J(RandomRotation(random));
+            var p = J(RandomVector(random, 5f));
+            shape.CalculateBoundingBox(q, p, out var box);
+            reference.CalculateBoundingBox(q, p, out var wantBox);
+            Assert.Equal((wantBox.Min, wantBox.Max), (box.Min, box.Max));
+            shape.CalculateMassInertia(out var inertia, out var com, out var mass);
+            reference.CalculateMassInertia(out var wantInertia, out var wantCom, out var wantMass);
+            Assert.Equal((wantCom, wantMass), (com, mass));
+            // the inertia may round differently in the last place
+            var scale = 1e-6f * (MathF.Abs(wantInertia.M11) + MathF.Abs(wantInertia.M22) + MathF.Abs(wantInertia.M33));
+            float[] gotI = [inertia.M11, inertia.M12, inertia.M13, inertia.M22, inertia.M23, inertia.M33];
+            float[] wantI = [wantInertia.M11, wantInertia.M12, wantInertia.M13, wantInertia.M22, wantInertia.M23, wantInertia.M33];
+            for (var k = 0; k < gotI.Length; k++)
+            {
+                Assert.True(MathF.Abs(gotI[k] - wantI[k]) <= scale, $"inertia {k}: {gotI[k]} against {wantI[k]}");
+            }
+        }
     }
 
     private static Vector3 RandomVector(System.Random r, float scale, float min = -1f) =>
