@@ -410,7 +410,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             b.CurrentPosition = p;
             b.CurrentRotation = q;
             var t = b.Owner;
-            t.SetPositionAndRotation(p, q);
+            t.SetWorldPose(p, q);
             b.SyncedVersion = t.Version;
             _written.Add(b);
         }

@@ -413,6 +413,35 @@ public sealed class Transform : IEnumerable<Transform>
         rotation = worldRotation;
     }
 
+    /// <summary>
+    /// <see cref="SetPositionAndRotation"/> with the same results, marking the change once (the physics'
+    /// write-back of every awake body after a step).
+    /// </summary>
+    internal void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        Vector3 local;
+        Quaternion localRot;
+        if (_parent is null)
+        {
+            local = worldPosition;
+            localRot = Quaternion.Normalize(worldRotation);
+        }
+        else
+        {
+            local = Vector3.Transform(worldPosition, _parent.worldToLocalMatrix);
+            localRot = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
+        }
+
+        if (local == _localPosition && localRot == _localRotation)
+        {
+            return;
+        }
+
+        _localPosition = local;
+        _localRotation = localRot;
+        MarkLocalChanged();
+    }
+
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
         localPosition = local;
