@@ -35,7 +35,10 @@ public sealed class ColapsController : Component
         crusher!.SetActive(true);
         for (int i = 0; i < adManager.Length; i++)
         {
-            adManager[i].gameObject.AddComponent<Rigidbody>();
+            // a group built with its body held waits for this; one without gets a body now
+            var group = adManager[i].gameObject;
+            var body = group.GetComponent<Rigidbody>() ?? group.AddComponent<Rigidbody>();
+            body.isKinematic = false;
         }
     }
 

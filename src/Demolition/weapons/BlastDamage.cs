@@ -41,7 +41,7 @@ internal static class BlastDamage
             }
 
             var body = collider.gameObject.GetComponent<Rigidbody>();
-            if (body == null)
+            if (body == null || IsHeldForLater(collider.gameObject, body))
             {
                 continue;
             }
@@ -68,4 +68,11 @@ internal static class BlastDamage
             body.AddExplosionForce(force, position, radius, upwardsModifier);
         }
     }
+
+    /// <summary>
+    /// A support group's body before the collapse, or a chip's before the end blast breaks it off: made held
+    /// while the level loads, they are not this blast's to free.
+    /// </summary>
+    private static bool IsHeldForLater(GameObject go, Rigidbody body) =>
+        body.isKinematic && (go.GetComponent<AdjacantManager>() != null || go.GetComponent<ChipAwayDebris>() is { IsBrokenOff: false });
 }

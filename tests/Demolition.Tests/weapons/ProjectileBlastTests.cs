@@ -60,6 +60,45 @@ public sealed class ProjectileBlastTests
         Assert.Contains(kit.Game.ShotText.text, kit.Game.shotTextStrings);
     }
 
+    /// <summary>
+    /// A support group and a chip are built with held bodies of their own, waiting for the collapse and the
+    /// end blast: a shell's blast leaves them held, as it left them when they had no body; a chip once broken
+    /// off is thrown like any loose body.
+    /// </summary>
+    [Fact]
+    public void A_blast_leaves_the_bodies_held_for_the_collapse_and_the_end_blast_alone()
+    {
+        using var kit = new WeaponsKit();
+        var group = new GameObject("Group");
+        group.transform.position = new Vector3(1f, 0f, 0f);
+        group.AddComponent<BoxCollider>().isTrigger = true;
+        var groupBody = group.AddComponent<Rigidbody>();
+        groupBody.isKinematic = true;
+        group.AddComponent<Demolition.Destruction.AdjacantManager>();
+        var chip = new GameObject("Chip");
+        chip.transform.position = new Vector3(-1f, 0f, 0f);
+        chip.AddComponent<BoxCollider>();
+        var chipBody = chip.AddComponent<Rigidbody>();
+        chipBody.isKinematic = true;
+        chipBody.useGravity = false;
+        var debris = chip.AddComponent<Demolition.Platform.Packages.ChipAwayDebris>();
+        kit.Scene.Step();
+
+        kit.ShellAt(Vector3.Zero).Explosion();
+        kit.Scene.Step();
+
+        Assert.True(groupBody.isKinematic);
+        Assert.True(chipBody.isKinematic);
+        Assert.Equal(Vector3.Zero, chipBody.velocity);
+
+        debris.BreakOff(0f, 1f, 0f);
+        kit.ShellAt(Vector3.Zero).Explosion();
+        kit.Scene.Step();
+
+        Assert.False(chipBody.isKinematic);
+        Assert.True(chipBody.velocity.X < 0f);
+    }
+
     [Fact]
     public void A_blast_that_only_pushes_loose_bodies_plays_nothing()
     {

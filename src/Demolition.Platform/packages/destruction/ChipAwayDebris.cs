@@ -19,6 +19,15 @@ public sealed class ChipAwayDebris : Component
 
     public bool IsBrokenOff => brokenOff;
 
+    public override void Start()
+    {
+        // a body held for the break weighs already what the loose chunk will: the break changes no mass
+        if (!brokenOff && GetComponent<Rigidbody>() is { isKinematic: true } held)
+        {
+            held.mass = looseMass;
+        }
+    }
+
     public void BreakOff(float force, float radius, float upwardModifier)
     {
         if (brokenOff)

@@ -94,6 +94,9 @@ internal sealed class BuildingBuilder
         var volume = group.AddComponent<BoxCollider>();
         volume.size = boxMax - boxMin;
         volume.isTrigger = true;
+        // the body the group falls with at the collapse, made now and held, so the completion frame need not
+        // make twenty of them and rebuild their shapes
+        group.AddComponent<Rigidbody>().isKinematic = true;
         var manager = group.AddComponent<AdjacantManager>();
         manager.percentToDestroyUpper = percentToDestroyUpper;
         manager.checkUpper = checkUpper;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Demolition.Destruction;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 using Demolition.Platform.Render;
 
 namespace Demolition.Scene.Buildings;
@@ -164,6 +165,8 @@ public static class BuildingFactory
         var stone = builder.Prop(kerb.transform, "KerbStone", local, size, assets.Concrete, solid: true);
         stone.tag = "Physical";
         stone.layer = BuildingBuilder.PieceLayer;
+        // held by a body of its own until the end blast breaks it off: the blast then only lets it go
+        stone.AddComponent<Rigidbody>().isKinematic = true;
         stone.AddComponent<Demolition.Platform.Packages.ChipAwayDebris>().looseMass = 40f;
     }
 }

@@ -164,6 +164,8 @@ internal static class YardBuilder
         renderer.mesh = Mesh.Cube;
         renderer.sharedMaterial = assets.Concrete;
         chunk.AddComponent<BoxCollider>();
+        // held by a body of its own until the end blast breaks it off: the blast then only lets it go
+        chunk.AddComponent<Rigidbody>().isKinematic = true;
         chunk.AddComponent<ChipAwayDebris>().looseMass = 15f;
     }
 }
