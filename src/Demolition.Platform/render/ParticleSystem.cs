@@ -51,7 +51,8 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
     [NonSerialized] private bool _playing;
     [NonSerialized] private float _elapsed;
     [NonSerialized] private float _emitDebt;
-    [NonSerialized] private uint _rng = NextSeed();
+    // The system's own generator: effects never consume the game's random numbers.
+    [NonSerialized] private ParticleRandom _rng = new(NextSeed());
     [NonSerialized] private bool _destroyAsked;
     private static uint _seedCounter;
 
@@ -179,22 +180,7 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
             if (!loop && _elapsed >= duration) _playing = false;
         }
 
-        var gravity = new Vector3(0, -9.81f * gravityModifier, 0);
-        float damp = drag > 0f ? MathF.Exp(-drag * dt) : 1f;
-        for (int i = 0; i < _count;)
-        {
-            ref var p = ref _pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                p = _pool[--_count];
-                continue;
-            }
-            p.Velocity = (p.Velocity + gravity * dt) * damp;
-            p.Position += p.Velocity * dt;
-            p.Spin += p.SpinRate * dt;
-            i++;
-        }
+        _count = Particle.Advance(_pool.AsSpan(0, _count), dt, gravityModifier, drag);
 
         if (destroyWhenDone && !_destroyAsked && !_playing && _count == 0)
         {
@@ -234,51 +220,16 @@ public sealed class ParticleSystem : Behaviour, IRegistryItem
 
     private void Spawn(ref Particle p, Vector3 origin, Quaternion rot)
     {
-        var offset = RandomInSphere() * shapeRadius;
-        float cone = Math.Clamp(coneAngle, 0f, 180f) * MathF.PI / 180f;
-        // A direction within the cone around the local up axis.
-        float cosMax = MathF.Cos(cone);
-        float z = cosMax + (1f - cosMax) * Next01();
-        float phi = Next01() * MathF.PI * 2f;
-        float r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rot);
+        var offset = _rng.InUnitSphere() * shapeRadius;
+        var dir = _rng.InCone(coneAngle, rot);
         p.Position = origin + offset;
-        p.Velocity = dir * startSpeed * (1f + speedJitter * (Next01() * 2f - 1f));
-        p.Lifetime = Math.Max(0.05f, startLifetime * Quality.WorkBudget.ParticleLife * (1f + lifetimeJitter * (Next01() * 2f - 1f)));
+        p.Velocity = dir * startSpeed * (1f + speedJitter * (_rng.Next01() * 2f - 1f));
+        p.Lifetime = Math.Max(0.05f, startLifetime * Quality.WorkBudget.ParticleLife * (1f + lifetimeJitter * (_rng.Next01() * 2f - 1f)));
         p.Age = 0f;
-        p.Size = startSize * (0.8f + 0.4f * Next01());
-        p.Spin = Next01() * 360f;
-        p.SpinRate = spinSpeed * (Next01() * 2f - 1f);
-    }
-
-    private Vector3 RandomInSphere()
-    {
-        while (true)
-        {
-            var v = new Vector3(Next01() * 2f - 1f, Next01() * 2f - 1f, Next01() * 2f - 1f);
-            if (v.LengthSquared() <= 1f) return v;
-        }
+        p.Size = startSize * (0.8f + 0.4f * _rng.Next01());
+        p.Spin = _rng.Next01() * 360f;
+        p.SpinRate = spinSpeed * (_rng.Next01() * 2f - 1f);
     }
 
     private static uint NextSeed() => (++_seedCounter * 2654435761u) | 1u;
-
-    // The system's own generator: effects never consume the game's random numbers.
-    private float Next01()
-    {
-        _rng ^= _rng << 13;
-        _rng ^= _rng >> 17;
-        _rng ^= _rng << 5;
-        return (_rng & 0xFFFFFF) / 16777216f;
-    }
-
-    internal struct Particle
-    {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Lifetime;
-        public float Size;
-        public float Spin;
-        public float SpinRate;
-    }
 }

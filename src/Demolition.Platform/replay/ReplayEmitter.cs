@@ -9,16 +9,16 @@ namespace Demolition.Platform.Replay;
 /// </summary>
 internal sealed class ReplayEmitter
 {
-    private ParticleState[] _pool = new ParticleState[16];
+    private Particle[] _pool = new Particle[16];
     private ParticleBillboard[] _drawn = new ParticleBillboard[16];
     private int _count;
     private ReplayParticleLook _look;
     private bool _playing;
     private float _elapsed;
     private float _emitDebt;
-    private uint _rng;
+    private ParticleRandom _rng;
 
-    public ReplayEmitter(uint seed) => _rng = seed | 1u;
+    public ReplayEmitter(uint seed) => _rng = new ParticleRandom(seed);
 
     public int Count => _count;
 
@@ -66,21 +66,7 @@ internal sealed class ReplayEmitter
             }
             if (!_look.Loop && _elapsed >= _look.Duration) _playing = false;
         }
-        var gravity = new Vector3(0, -9.81f * _look.GravityModifier, 0);
-        float damp = _look.Drag > 0f ? MathF.Exp(-_look.Drag * dt) : 1f;
-        for (int i = 0; i < _count;)
-        {
-            ref var p = ref _pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                p = _pool[--_count];
-                continue;
-            }
-            p.Velocity = (p.Velocity + gravity * dt) * damp;
-            p.Position += p.Velocity * dt;
-            i++;
-        }
+        _count = Particle.Advance(_pool.AsSpan(0, _count), dt, _look.GravityModifier, _look.Drag);
     }
 
     /// <summary>The live particles as drawn now.</summary>
@@ -107,40 +93,15 @@ internal sealed class ReplayEmitter
 
     private int Capacity() => Math.Min(_pool.Length, Math.Max(1, (int)MathF.Ceiling(_look.MaxParticles * Share())));
 
-    private void Spawn(ref ParticleState p, Vector3 origin, Quaternion rot)
+    private void Spawn(ref Particle p, Vector3 origin, Quaternion rot)
     {
-        Vector3 offset;
-        do offset = new Vector3(Next01() * 2f - 1f, Next01() * 2f - 1f, Next01() * 2f - 1f);
-        while (offset.LengthSquared() > 1f);
-        float cone = Math.Clamp(_look.ConeAngle, 0f, 180f) * MathF.PI / 180f;
-        float cosMax = MathF.Cos(cone);
-        float z = cosMax + (1f - cosMax) * Next01();
-        float phi = Next01() * MathF.PI * 2f;
-        float r = MathF.Sqrt(Math.Max(0f, 1f - z * z));
-        var dir = Vector3.Transform(new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi)), rot);
+        var offset = _rng.InUnitSphere();
+        var dir = _rng.InCone(_look.ConeAngle, rot);
         p.Position = origin + offset * _look.ShapeRadius;
-        p.Velocity = dir * _look.StartSpeed * (1f + _look.SpeedJitter * (Next01() * 2f - 1f));
-        p.Lifetime = Math.Max(0.05f, _look.StartLifetime * (1f + _look.LifetimeJitter * (Next01() * 2f - 1f)));
+        p.Velocity = dir * _look.StartSpeed * (1f + _look.SpeedJitter * (_rng.Next01() * 2f - 1f));
+        p.Lifetime = Math.Max(0.05f, _look.StartLifetime * (1f + _look.LifetimeJitter * (_rng.Next01() * 2f - 1f)));
         p.Age = 0f;
-        p.Size = _look.StartSize * (0.8f + 0.4f * Next01());
-        p.Spin = Next01() * 360f;
-    }
-
-    private float Next01()
-    {
-        _rng ^= _rng << 13;
-        _rng ^= _rng >> 17;
-        _rng ^= _rng << 5;
-        return (_rng & 0xFFFFFF) / 16777216f;
-    }
-
-    private struct ParticleState
-    {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Lifetime;
-        public float Size;
-        public float Spin;
+        p.Size = _look.StartSize * (0.8f + 0.4f * _rng.Next01());
+        p.Spin = _rng.Next01() * 360f;
     }
 }
