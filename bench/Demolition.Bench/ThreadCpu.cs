@@ -19,7 +19,12 @@ internal static class ThreadCpu
 
     public static bool Available { get; } = OperatingSystem.IsLinux() && Probe();
 
+    private const int ClockProcessCpuTime = 2;
+
     public static long Nanoseconds() => ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
+
+    /// <summary>CPU time of every thread of the process (software GL draws on worker threads of its own).</summary>
+    public static long ProcessNanoseconds() => ClockGetTime(ClockProcessCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
 
     private static bool Probe()
     {

@@ -48,6 +48,13 @@ internal static class RenderCompare
         double game = Median(taker.Game), raw = Median(taker.Raw);
         Console.WriteLine(FormattableString.Invariant(
             $"{cubes} cubes, \"{shader}\", quality {quality}: game {game:F2} ms, raw {raw:F2} ms, ratio {game / raw:F2} ({taker.Game.Count} + {taker.Raw.Count} frames, {taker.GameBytesPerFrame:F0} bytes allocated a game frame)"));
+        if (ThreadCpu.Available)
+        {
+            // Software GL shades on worker threads of its own: their CPU time moves less with the load than the clock.
+            double gameCpu = Median(taker.GameCpu), rawCpu = Median(taker.RawCpu);
+            Console.WriteLine(FormattableString.Invariant(
+                $"CPU time a frame, all threads: game {gameCpu:F2} ms, raw {rawCpu:F2} ms, ratio {gameCpu / rawCpu:F2}"));
+        }
         return 0;
     }
 
@@ -95,6 +102,9 @@ internal static class RenderCompare
         public bool perPixel;
         public readonly List<double> Game = [];
         public readonly List<double> Raw = [];
+        public readonly List<double> GameCpu = [];
+        public readonly List<double> RawCpu = [];
+        private long _lastCpu;
         private IFrameRenderer? _game;
         private RawCubes? _raw;
         private long _last;
@@ -108,6 +118,7 @@ internal static class RenderCompare
         public override void Update()
         {
             long now = Stopwatch.GetTimestamp();
+            long cpu = ThreadCpu.Available ? ThreadCpu.ProcessNanoseconds() : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             _frame++;
             if (_frame < 30)
@@ -126,6 +137,7 @@ internal static class RenderCompare
             {
                 double ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
                 (_rawTurn ? Raw : Game).Add(ms);
+                (_rawTurn ? RawCpu : GameCpu).Add((cpu - _lastCpu) / 1e6);
                 if (!_rawTurn)
                 {
                     _bytes += bytes - _lastBytes;
@@ -136,6 +148,7 @@ internal static class RenderCompare
             if (inTurn == 0 && _frame == 30) _rawTurn = false;
             engine!.Renderer = _rawTurn ? _raw : _game;
             _last = now;
+            _lastCpu = cpu;
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 

@@ -25,7 +25,6 @@ internal sealed unsafe class GpuProgram
         FogParams = Loc("fogParams");
         LightVP = Loc("lightVP");
         ShadowMap = Loc("shadowMap");
-        ShadowsOn = Loc("shadowsOn");
         ShadowTexel = Loc("shadowTexel");
         Glossiness = Loc("glossiness");
         Emission = Loc("emission");
@@ -34,7 +33,7 @@ internal sealed unsafe class GpuProgram
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
     public readonly int TexST, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, PointPos, PointColor, PointCount,
-        FogColor, FogParams, LightVP, ShadowMap, ShadowsOn, ShadowTexel, Glossiness, Emission;
+        FogColor, FogParams, LightVP, ShadowMap, ShadowTexel, Glossiness, Emission;
 
     public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

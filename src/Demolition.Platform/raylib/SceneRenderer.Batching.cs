@@ -69,6 +69,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             batch.Add(Matrix4x4.Transpose(m), visible);
         }
+        for (int i = 0; i < _batches.Count; i++) _batches[i].SortNearFirst(camPos);
         if (_batchesDirty)
         {
             // Fewer shader switches: group batches by shader, then material.
@@ -103,6 +104,11 @@ internal sealed unsafe partial class SceneRenderer
         public Matrix4x4[] Casters = new Matrix4x4[16];
         public int Count;
         public int CasterCount;
+        /// <summary>Drawn once with each program variant, so a variant's first use compiles nothing.</summary>
+        public bool Warmed;
+        private float[] _keys = new float[16];
+        private int[] _order = new int[16];
+        private Matrix4x4[] _sorted = new Matrix4x4[16];
         private Matrix4x4[] _lastCasters = [];
         private int _lastCasterCount = -1;
 
@@ -114,6 +120,39 @@ internal sealed unsafe partial class SceneRenderer
             if (_lastCasters.Length < CasterCount) _lastCasters = new Matrix4x4[Casters.Length];
             Casters.AsSpan(0, CasterCount).CopyTo(_lastCasters);
             _lastCasterCount = CasterCount;
+        }
+
+        /// <summary>
+        /// Orders the drawn instances nearest first: hidden pixels then fail the depth test before they are
+        /// shaded (software GL shades every pixel a triangle covers otherwise, and a building hides most of
+        /// its pieces' faces).
+        /// </summary>
+        public void SortNearFirst(Vector3 camPos)
+        {
+            int n = Count;
+            if (n < 2) return;
+            if (_keys.Length < n)
+            {
+                _keys = new float[Matrices.Length];
+                _order = new int[Matrices.Length];
+                _sorted = new Matrix4x4[Matrices.Length];
+            }
+            bool sorted = true;
+            float last = float.MinValue;
+            for (int i = 0; i < n; i++)
+            {
+                // Raylib's layout: the translation is the last column.
+                ref readonly var m = ref Matrices[i];
+                float d = Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), camPos);
+                _keys[i] = d;
+                _order[i] = i;
+                sorted &= d >= last;
+                last = d;
+            }
+            if (sorted) return;
+            Array.Sort(_keys, _order, 0, n);
+            for (int i = 0; i < n; i++) _sorted[i] = Matrices[_order[i]];
+            (Matrices, _sorted) = (_sorted, Matrices);
         }
 
         /// <summary>Adds a raylib-layout matrix: drawn when visible, always a shadow caster when it casts.</summary>

@@ -19,8 +19,11 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private const float MaxFittedRadius = 60f;
     private const int MaxPointLights = 4;
 
-    private readonly GpuProgram _standard;
-    private readonly GpuProgram _diffuse;
+    /// <summary>Lit programs by variant: bit 1 point lights compiled in, bit 2 shadow lookups (Standard only).</summary>
+    private readonly GpuProgram[] _standard = new GpuProgram[4];
+    private readonly GpuProgram[] _diffuse = new GpuProgram[2];
+    /// <summary>The variants this frame draws with.</summary>
+    private GpuProgram _frameStandard, _frameDiffuse;
     private readonly GpuProgram _unlit;
     private readonly GpuProgram _depth;
     private readonly GpuProgram _sky;
@@ -50,8 +53,17 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public SceneRenderer()
     {
-        _standard = new GpuProgram(ShaderCode.StandardVertex, ShaderCode.StandardFragment);
-        _diffuse = new GpuProgram(ShaderCode.DiffuseVertex, ShaderCode.DiffuseFragment);
+        for (int v = 0; v < _standard.Length; v++)
+        {
+            bool points = (v & PointsVariant) != 0, shadows = (v & ShadowsVariant) != 0;
+            _standard[v] = new GpuProgram(ShaderCode.Variant(ShaderCode.StandardVertex, points, shadows), ShaderCode.Variant(ShaderCode.StandardFragment, points, shadows));
+        }
+        for (int v = 0; v < _diffuse.Length; v++)
+        {
+            _diffuse[v] = new GpuProgram(ShaderCode.Variant(ShaderCode.DiffuseVertex, v != 0, false), ShaderCode.DiffuseFragment);
+        }
+        _frameStandard = _standard[0];
+        _frameDiffuse = _diffuse[0];
         _unlit = new GpuProgram(ShaderCode.UnlitVertex, ShaderCode.UnlitFragment);
         _depth = new GpuProgram(ShaderCode.DepthVertex, ShaderCode.DepthFragment);
         _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
@@ -192,17 +204,21 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         var sunColor = sun is not null ? Rgb(sun.color) * sun.intensity : Vector3.Zero;
 
         bool perPixel = RenderQuality.PerPixelLight(level);
-        SetLighting(_standard, camPos, lightDir, sunColor, pointCount);
-        SetLighting(_diffuse, camPos, lightDir, sunColor, pointCount);
-        _standard.Set(_standard.ShadowsOn, shadows ? 1 : 0);
+        int points = pointCount > 0 ? PointsVariant : 0;
+        _frameStandard = _standard[points | (shadows ? ShadowsVariant : 0)];
+        _frameDiffuse = _diffuse[points];
+        SetLighting(_frameStandard, camPos, lightDir, sunColor, pointCount);
+        SetLighting(_frameDiffuse, camPos, lightDir, sunColor, pointCount);
         if (shadows)
         {
-            _standard.SetMatrix(_standard.LightVP, lightVP);
-            _standard.Set(_standard.ShadowTexel, 1f / _shadowSize);
+            var standard = _frameStandard;
+            standard.SetMatrix(standard.LightVP, lightVP);
+            standard.Set(standard.ShadowTexel, 1f / _shadowSize);
             Rlgl.ActiveTextureSlot(10);
             Rlgl.EnableTexture(_shadowTarget.Depth.Id);
             int slot = 10;
-            Rlgl.SetUniform(_standard.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.EnableShader(standard.Shader.Id);
+            Rlgl.SetUniform(standard.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -211,6 +227,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             var b = _batches[i];
             if (b.Count == 0) continue;
             var program = ProgramFor(b.Material.shader.Kind, perPixel);
+            if (!b.Warmed) WarmVariants(b, program);
             DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
         }
 
@@ -227,12 +244,31 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         if (scaled) EndScaledView();
     }
 
+    private const int PointsVariant = 1, ShadowsVariant = 2;
+
     private GpuProgram ProgramFor(ShaderKind kind, bool perPixel) => kind switch
     {
         ShaderKind.Unlit => _unlit,
-        ShaderKind.Diffuse => _diffuse,
-        _ => perPixel ? _standard : _diffuse,
+        ShaderKind.Diffuse => _frameDiffuse,
+        _ => perPixel ? _frameStandard : _frameDiffuse,
     };
+
+    /// <summary>
+    /// Software GL compiles a program for each material's state the first time it draws with it: the batch's
+    /// first frame also draws one collapsed instance with the point-light variant, so the first blast's flash
+    /// doesn't stall on a compile.
+    /// </summary>
+    private void WarmVariants(Batch batch, GpuProgram drawn)
+    {
+        batch.Warmed = true;
+        GpuProgram? other = null;
+        if (drawn == _frameStandard) other = _standard[Array.IndexOf(_standard, drawn) ^ PointsVariant];
+        else if (drawn == _frameDiffuse) other = _diffuse[Array.IndexOf(_diffuse, drawn) ^ PointsVariant];
+        if (other is null) return;
+        // Every vertex on one point: no triangle has an area, so nothing is drawn.
+        _one[0] = new Matrix4x4(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1);
+        DrawInstanced(other, batch.Mesh, batch.Material, _one, 1);
+    }
 
     private void DrawInstanced(GpuProgram program, Mesh mesh, Material material, Matrix4x4[] matrices, int count)
     {
@@ -277,8 +313,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     {
         if (_shadowTarget.Id != 0) UnloadShadowTarget();
         UnloadScaledView();
-        _standard.Unload();
-        _diffuse.Unload();
+        foreach (var p in _standard) p.Unload();
+        foreach (var p in _diffuse) p.Unload();
         _unlit.Unload();
         _depth.Unload();
         _sky.Unload();

@@ -5,6 +5,17 @@ internal static class ShaderCode
 {
     private const string Header = "#version 330\n";
 
+    /// <summary>
+    /// The lit shaders come in variants: with the point-light loop and the shadow lookups compiled in or out.
+    /// Software GL runs both sides of a branch for every pixel, so work left out this way is work not done.
+    /// </summary>
+    public static string Variant(string source, bool pointLights, bool shadows)
+    {
+        if (!pointLights && !shadows) return source;
+        var defines = (pointLights ? "#define POINT_LIGHTS\n" : "") + (shadows ? "#define SHADOWS\n" : "");
+        return source.Insert(Header.Length, defines);
+    }
+
     private const string Attributes = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -58,7 +69,11 @@ internal static class ShaderCode
             // Rotation times scale: the inverse transpose is m * (1 / scale^2), no inverse needed.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+        #ifdef SHADOWS
             fragShadowPos = lightVP * world;
+        #else
+            fragShadowPos = vec4(0.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
@@ -72,14 +87,13 @@ internal static class ShaderCode
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
-        uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float glossiness;
         uniform vec3 emission;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowFactor(vec3 n, vec3 l) {
-            if (shadowsOn == 0) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
@@ -91,6 +105,7 @@ internal static class ShaderCode
             }
             return lit * 0.25;
         }
+        #endif
 
         void main() {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
@@ -99,11 +114,16 @@ internal static class ShaderCode
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
             float sh = ndl > 0.0 ? shadowFactor(n, l) : 1.0;
+        #else
+            float sh = 1.0;
+        #endif
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), mix(8.0, 96.0, glossiness)) * glossiness * 0.6;
             vec3 light = (ambientFor(n) + lightColor * (ndl * sh)) * groundShade(fragPosition.y, n);
             vec3 specular = lightColor * spec * sh * step(0.0001, ndl);
+        #ifdef POINT_LIGHTS
             vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
@@ -116,6 +136,7 @@ internal static class ShaderCode
             }
             // Flashes brighten what they light but never burn it out to a flat sheet.
             light += points / (1.0 + 0.7 * points);
+        #endif
             vec3 color = albedo.rgb * light + specular + emission;
             color = mix(color, fogColor, fogFactor(length(viewPos - fragPosition)));
             finalColor = vec4(color, albedo.a);
@@ -134,6 +155,7 @@ internal static class ShaderCode
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             vec3 light = (ambientFor(n) + lightColor * max(dot(n, -lightDir), 0.0)) * groundShade(world.y, n);
+        #ifdef POINT_LIGHTS
             vec3 points = vec3(0.0);
             for (int i = 0; i < 4; i++) {
                 if (i >= pointCount) break;
@@ -143,6 +165,7 @@ internal static class ShaderCode
                 points += pointColor[i].rgb * pointColor[i].a * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
             }
             light += points / (1.0 + 0.7 * points);
+        #endif
             fragLight = light;
             fragFog = fogFactor(length(viewPos - world.xyz));
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
