@@ -36,7 +36,15 @@ public static class FacadeTextures
         return all;
     }
 
+    /// <summary>One scheme's atlas, painted on a worker thread while the scene is built (waited for when first used).</summary>
     public static Texture2D Create(TEXTUREID id)
+    {
+        var texture = Texture2D.PaintedLater(Size, Size, () => Paint(id));
+        texture.name = "Facade " + id;
+        return texture;
+    }
+
+    private static Color[] Paint(TEXTUREID id)
     {
         var (wall, glass) = Palette(id);
         var pixels = new Color[Size * Size];
@@ -58,10 +66,7 @@ public static class FacadeTextures
                 }
             }
         }
-        var texture = new Texture2D(Size, Size) { name = "Facade " + id };
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return texture;
+        return pixels;
     }
 
     /// <summary>The cell's rectangle in texture coordinates (bottom-left and top-right), inset from its edges.</summary>
