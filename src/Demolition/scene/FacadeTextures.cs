@@ -41,6 +41,8 @@ public static class FacadeTextures
     {
         var texture = Texture2D.PaintedLater(Size, Size, () => Paint(id));
         texture.name = "Facade " + id;
+        // Mipmapped: a far building's windows settle into a soft pattern instead of glittering as the view moves.
+        texture.filterMode = FilterMode.Trilinear;
         return texture;
     }
 
