@@ -134,7 +134,7 @@ public static class FacadeTextures
                 FacadeStyle.GlassCurtain => (Color.Lerp(wall, new Color(0.55f, 0.58f, 0.62f), 0.5f), Color.Lerp(wall, new Color(0.35f, 0.37f, 0.4f), 0.6f), Color.Lerp(wall, new Color(0.6f, 0.62f, 0.66f), 0.5f)),
                 _ => (Color.Lerp(wall, Color.white, 0.25f), Color.Lerp(wall, Color.white, 0.6f), new Color(0.3f, 0.22f, 0.17f)),
             };
-            if (cell is FacadeCell.SpandrelWorn or FacadeCell.LintelWorn) this.wall *= 0.93f;
+            if (cell is FacadeCell.SpandrelWorn or FacadeCell.LintelWorn) this.wall *= 0.9f;
         }
 
         public Color At(float x, float y, int px, int py)

@@ -75,8 +75,8 @@ internal sealed class FacadeDress
 
     private FacadeCell CellFor(in Place p, bool corner)
     {
-        // A piece in three differs a little, so a wall is no flat repeat.
-        bool other = FacadeTextures.Hash(p.i * 7 + p.j, p.storey * 5 + p.course, (int)style + 11) > 0.68f;
+        // Some pieces differ a little, so a wall is no flat repeat; the weathered ones gather low down.
+        bool other = FacadeTextures.Hash(p.i * 7 + p.j, p.storey * 5 + p.course, (int)style + 11) > Math.Min(0.8f, 0.45f + p.storey * 0.05f);
         const int top = BuildingFactory.CoursesPerStorey - 1;
         // Brick corners are quoined pilasters; the other finishes wrap round the corner, darker on the ground floor.
         if (corner && (p.ground || style == FacadeStyle.Brick || !p.windows)) return p.ground ? FacadeCell.CornerBase : FacadeCell.Corner;
