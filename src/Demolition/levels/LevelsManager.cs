@@ -15,7 +15,6 @@ public sealed class LevelsManager : Component
     {
         instance = null!;
         _loadedBefore = false;
-        _committedAfterCollection = 0;
     };
 
     /// <summary>The first load of a process has nothing to give back (and the start stays quick).</summary>
@@ -46,28 +45,20 @@ public sealed class LevelsManager : Component
     }
 
     /// <summary>
-    /// The load is a pause anyway: once the game's heap has grown past what the last collection left by a few
-    /// megabytes, one compacting collection (about 20 ms) hands what the last levels' pieces and debris used back
-    /// to the system, so the game's memory stays level from level.
+    /// The load is a pause anyway: every load after the first ends with one compacting collection (about 20 ms)
+    /// that hands what the last level's pieces and debris used back to the system, so the game's memory follows
+    /// the level in play instead of piling up garbage for several levels.
     /// </summary>
     private static void ReturnFreedMemory()
     {
-        long committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
         if (!_loadedBefore)
         {
             _loadedBefore = true;
-            _committedAfterCollection = committed;
             return;
         }
-        if (committed - _committedAfterCollection < RegrowthBeforeCollection) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _committedAfterCollection = GC.GetGCMemoryInfo().TotalCommittedBytes;
     }
-
-    /// <summary>How far the heap may grow again before a level load collects.</summary>
-    private const long RegrowthBeforeCollection = 8L << 20;
-    private static long _committedAfterCollection;
 
     /// <summary>
     /// Level n plays entry n - 1; past the end of the catalogue a random entry from the 11th on is replayed

@@ -44,7 +44,9 @@ public sealed partial class GameScene
             spawn.transform.position = plan.SpawnPosition;
             var level = entry.AddComponent<Level>();
             level.spawnPoint = spawn.transform;
-            level.levelTemplate = factory(plan, BuildingMaterial);
+            // built when the level loads, and let go once copied
+            var make = factory;
+            level.buildTemplate = () => make(plan, BuildingMaterial);
             level.levelDifficultMultiplier = plan.DifficultyMultiplier;
             level.percentToLevelComplete = plan.PercentToComplete;
             level.buildingTexturId = plan.Texture;

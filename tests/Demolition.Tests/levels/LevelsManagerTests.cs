@@ -74,7 +74,7 @@ public sealed class LevelsManagerTests
         var level = LevelsManager.instance.Levels[0];
         var fresh = level.gameObject.AddComponent<Level>();
         fresh.spawnPoint = level.spawnPoint;
-        fresh.levelTemplate = level.levelTemplate;
+        fresh.buildTemplate = level.buildTemplate;
         MConstants.PERCENTAGE_TO_WIN = 0;
 
         fresh.LoadLevelData();
@@ -90,6 +90,7 @@ public sealed class LevelsManagerTests
     {
         using var flow = new FlowScene();
         var level = LevelsManager.instance.Levels[0];
+        level.levelTemplate = level.buildTemplate!();
         level.levelTemplate.transform.rotation = Quat.Euler(0f, 30f, 0f);
         level.spawnPoint.rotation = Quat.Euler(0f, 90f, 0f);
         level.spawnPoint.position = new Vector3(5f, 0f, 50f);

@@ -53,7 +53,8 @@ public sealed class GameSceneTests
             Assert.Equal(plan.CollisionEnabled, levels[i].isCollisionEnabled);
             Assert.Equal(plan.Texture, levels[i].buildingTexturId);
             Assert.Equal(plan.SpawnPosition, levels[i].spawnPoint.position);
-            Assert.True(levels[i].levelTemplate.isTemplate);
+            Assert.Null(levels[i].levelTemplate);
+            Assert.True(levels[i].buildTemplate!().isTemplate);
         }
         Assert.Equal(5, flow.Scene.Facades.Length);
         Assert.Equal(1, MConstants.CurrentLevelNumber);
