@@ -43,7 +43,7 @@ public static class StartupClock
             try
             {
                 using var self = Process.GetCurrentProcess();
-                sinceStart = (DateTime.Now - self.StartTime).TotalSeconds;
+                sinceStart = (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalSeconds;
             }
             catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
             {
