@@ -13,7 +13,8 @@ namespace Demolition.Bench.Render;
 /// busy machine slows both alike (run it under xvfb-run):
 /// <c>render-compare [cubes=1368] [--shader Standard|Mobile/Diffuse] [--quality 0..3] [--turns 12] [--turn-frames 40]</c>.
 /// The game's turns draw the scene with its own renderer; the raw turns draw the cubes with one
-/// <c>DrawMeshInstanced</c> and a plain lit shader (per pixel for "Standard", per vertex for "Mobile/Diffuse").
+/// <c>DrawMeshInstanced</c> and a plain lit shader (per pixel for "Standard", per vertex for "Mobile/Diffuse"),
+/// with the game's distance fog.
 /// Prints the median whole-frame time of each side and their ratio.
 /// </summary>
 internal static class RenderCompare
@@ -37,7 +38,7 @@ internal static class RenderCompare
         using var engine = new Engine(new EngineOptions { Headless = false });
         QualitySettings.SetQualityLevel(quality);
         WorkBudget.Governor.Enabled = false;
-        var camera = Build(cubes, shader);
+        var camera = CubeScene.Build(cubes, shader);
         var taker = new GameObject("Turn taker").AddComponent<TurnTaker>();
         taker.engine = engine;
         taker.turnFrames = turnFrames;
@@ -64,33 +65,6 @@ internal static class RenderCompare
         var sorted = values.ToArray();
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
-    }
-
-    private static Camera Build(int n, string shaderName)
-    {
-        var cam = new GameObject("Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(-30, 16, -34);
-        cam.transform.LookAt(new Vector3(0, 6, 0));
-        var camera = cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(50, 120, 0);
-        sun.AddComponent<Light>();
-        var mats = new[]
-        {
-            new Material(Shader.Find(shaderName)) { color = new Color(0.9f, 0.85f, 0.78f) },
-            new Material(Shader.Find(shaderName)) { color = new Color(0.7f, 0.4f, 0.3f) },
-        };
-        const int side = 16;
-        for (int i = 0; i < n; i++)
-        {
-            int layer = i / (side * 8), r = i % (side * 8);
-            var go = new GameObject("Box");
-            go.transform.position = new Vector3(r % side * 1.02f - side / 2f, layer * 1.01f + 0.5f, r / side * 1.02f - 4);
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = Mesh.Cube;
-            mr.sharedMaterial = mats[i / 7 % 2];
-        }
-        return camera;
     }
 
     /// <summary>Swaps the engine's renderer for the raw one every few frames and times each frame.</summary>
@@ -162,6 +136,7 @@ internal static class RenderCompare
         private readonly RL.Material _material;
         private readonly Matrix4x4[] _matrices;
         private readonly Camera _camera;
+        private readonly int _viewPos;
 
         public RawCubes(bool perPixel, Camera camera)
         {
@@ -171,6 +146,7 @@ internal static class RenderCompare
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             _material = RL.Raylib.LoadMaterialDefault();
             _material.Shader = shader;
+            _viewPos = RL.Raylib.GetShaderLocation(shader, "viewPos");
             var list = new List<Matrix4x4>();
             var renderers = RenderRegistry.Renderers;
             for (int i = 0; i < renderers.Count; i++)
@@ -178,8 +154,13 @@ internal static class RenderCompare
                 if (renderers[i].mesh == Mesh.Cube) list.Add(Matrix4x4.Transpose(renderers[i].DrawMatrix()));
             }
             _matrices = [.. list];
-            var sun = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, Quat.Euler(50, 120, 0)));
+            var sun = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, CubeScene.SunRotation));
             RL.Raylib.SetShaderValue(shader, RL.Raylib.GetShaderLocation(shader, "lightDir"), sun, RL.ShaderUniformDataType.Vec3);
+            // The game's distance fog, which it draws at every quality level.
+            var fog = RenderSettings.fogColor;
+            RL.Raylib.SetShaderValue(shader, RL.Raylib.GetShaderLocation(shader, "fogColor"), new Vector3(fog.r, fog.g, fog.b), RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(shader, RL.Raylib.GetShaderLocation(shader, "fogRange"),
+                new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance), RL.ShaderUniformDataType.Vec2);
         }
 
         public void Draw(float interpolationAlpha)
@@ -189,7 +170,7 @@ internal static class RenderCompare
             RL.Raylib.BeginDrawing();
             RL.Raylib.ClearBackground(new RL.Color(150, 180, 210, 255));
             RL.Raylib.BeginMode3D(cam);
-            RL.Raylib.SetShaderValue(_material.Shader, RL.Raylib.GetShaderLocation(_material.Shader, "viewPos"), t.position, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(_material.Shader, _viewPos, t.position, RL.ShaderUniformDataType.Vec3);
             RL.Raylib.DrawMeshInstanced(_mesh, _material, _matrices, _matrices.Length);
             RL.Raylib.EndMode3D();
             RL.Raylib.EndDrawing();
@@ -212,6 +193,7 @@ internal static class RenderCompare
             #version 330
             in vec3 fragPosition; in vec2 fragTexCoord; in vec3 fragNormal;
             uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 lightDir; uniform vec3 viewPos;
+            uniform vec3 fogColor; uniform vec2 fogRange;
             out vec4 finalColor;
             void main() {
                 vec4 texel = texture(texture0, fragTexCoord);
@@ -221,29 +203,32 @@ internal static class RenderCompare
                 vec3 v = normalize(viewPos - fragPosition);
                 float spec = pow(max(dot(v, reflect(-l, n)), 0.0), 16.0);
                 vec3 c = texel.rgb * vec3(0.86, 0.82, 0.75) * (0.3 + diff) + vec3(0.2) * spec;
-                finalColor = vec4(pow(c, vec3(1.0 / 2.2)), 1.0);
+                float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                finalColor = vec4(mix(pow(c, vec3(1.0 / 2.2)), fogColor, fog), 1.0);
             }
             """;
 
         private const string VertexLitVertex = """
             #version 330
             in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in mat4 instanceTransform;
-            uniform mat4 mvp; uniform vec3 lightDir;
-            out vec2 fragTexCoord; out float light;
+            uniform mat4 mvp; uniform vec3 lightDir; uniform vec3 viewPos; uniform vec2 fogRange;
+            out vec2 fragTexCoord; out float light; out float fog;
             void main() {
                 vec3 n = normalize(vec3(instanceTransform * vec4(vertexNormal, 0.0)));
                 light = 0.3 + max(dot(n, -lightDir), 0.0);
                 fragTexCoord = vertexTexCoord;
-                gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+                vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+                fog = clamp((length(viewPos - world.xyz) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                gl_Position = mvp * world;
             }
             """;
 
         private const string VertexLitFragment = """
             #version 330
-            in vec2 fragTexCoord; in float light;
-            uniform sampler2D texture0; uniform vec4 colDiffuse;
+            in vec2 fragTexCoord; in float light; in float fog;
+            uniform sampler2D texture0; uniform vec4 colDiffuse; uniform vec3 fogColor;
             out vec4 finalColor;
-            void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb * vec3(0.86, 0.82, 0.75) * light, 1.0); }
+            void main() { finalColor = vec4(mix(texture(texture0, fragTexCoord).rgb * vec3(0.86, 0.82, 0.75) * light, fogColor, fog), 1.0); }
             """;
     }
 }

@@ -114,36 +114,13 @@ internal static class RenderFps
 
     private static void Build(int n, bool moving)
     {
-        var cam = new GameObject("Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(-30, 16, -34);
-        cam.transform.LookAt(new Vector3(0, 6, 0));
-        cam.AddComponent<Camera>();
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.Euler(50, 120, 0);
-        sun.AddComponent<Light>();
         var ground = new GameObject("Ground");
         ground.transform.localScale = new Vector3(60, 1, 60);
         var gr = ground.AddComponent<MeshRenderer>();
         gr.mesh = Mesh.Plane;
         gr.sharedMaterial = new Material(Shader.Find("Standard")) { mainTexture = ProceduralTextures.Grass(), mainTextureScale = new Vector2(60, 60) };
         gr.castShadows = false;
-
-        var mats = new[]
-        {
-            new Material(Shader.Find("Standard")) { color = new Color(0.9f, 0.85f, 0.78f) },
-            new Material(Shader.Find("Standard")) { color = new Color(0.7f, 0.4f, 0.3f) },
-        };
-        const int side = 16;
-        for (int i = 0; i < n; i++)
-        {
-            int layer = i / (side * 8), r = i % (side * 8);
-            var go = new GameObject("Box");
-            go.transform.position = new Vector3(r % side * 1.02f - side / 2f, layer * 1.01f + 0.5f, r / side * 1.02f - 4);
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = Mesh.Cube;
-            mr.sharedMaterial = mats[i / 7 % 2];
-            if (moving) go.AddComponent<Spin>();
-        }
+        CubeScene.Build(n, "Standard", moving ? static go => go.AddComponent<Spin>() : null);
     }
 
     /// <summary>Managed bytes allocated per frame on the main thread after the first frames (whole frame: engine, scene, drawing).</summary>
