@@ -37,6 +37,12 @@ public sealed class LevelFraming : Component
     /// <summary>The building's foot stays above this share of the view's height: below it sit the tank's buttons.</summary>
     public const float LowestFootShare = 0.78f;
 
+    /// <summary>How far up framing tilts the view (degrees) to take in a tall building before moving back.</summary>
+    public const float MaxLookUp = 25f;
+
+    /// <summary>A tilted view keeps the foot above this share of the height, a margin above the buttons.</summary>
+    public const float TiltedFootShare = 0.72f;
+
     /// <summary>
     /// The building's top stays this far up from the centre of the view, as a share of the half height: above
     /// it the progress bar, the level numbers and the hint sit.
@@ -51,6 +57,7 @@ public sealed class LevelFraming : Component
     private float _baseDistance = -1f;
     private float _basePitch;
     private float _baseLookHeight;
+    private float _baseLookUp;
 
 
 
@@ -108,6 +115,7 @@ public sealed class LevelFraming : Component
             _baseDistance = tankCamera.distance;
             _basePitch = tankCamera.orbitPitch;
             _baseLookHeight = tankCamera.lookHeight;
+            _baseLookUp = tankCamera.lookUp;
         }
 
         // A taller building first opens the view a little, then lowers the camera so it looks up, then moves
@@ -118,6 +126,7 @@ public sealed class LevelFraming : Component
         tankCamera.distance = _baseDistance;
         tankCamera.orbitPitch = _basePitch;
         tankCamera.lookHeight = _baseLookHeight;
+        tankCamera.lookUp = _baseLookUp;
         if (Fits(top, BaseFieldOfView))
         {
             ZoomIn(building, top, foot);
@@ -135,16 +144,41 @@ public sealed class LevelFraming : Component
             if (Fits(top, ComfortableFieldOfView)) return;
         }
 
-        while (tankCamera.distance < MaxDistance)
+        // Looking up takes in a tall building from near, so it stands large instead of far off over a field of
+        // grass; the view moves back only as far as the tilt can't reach.
+        while (true)
         {
+            if (TiltToFit(top, foot)) return;
+            if (tankCamera.distance >= MaxDistance) break;
             tankCamera.distance = MathF.Min(tankCamera.distance + 2f, MaxDistance);
-            if (Fits(top, ComfortableFieldOfView)) return;
         }
 
+        tankCamera.lookUp = _baseLookUp;
         for (float fov = ComfortableFieldOfView + 1f; fov <= MaxFieldOfView; fov += 1f)
         {
             if (Fits(top, fov)) return;
         }
+    }
+
+    /// <summary>
+    /// Tilts the view up, a degree at a time, until the top shows below the HUD, keeping the foot clear of the
+    /// buttons; leaves it untilted and false when no tilt does both.
+    /// </summary>
+    private bool TiltToFit(Vector3 top, Vector3 foot)
+    {
+        var camera = tankCamera!;
+        var view = camera.GetComponent<Camera>();
+        for (float tilt = _baseLookUp; tilt <= _baseLookUp + MaxLookUp; tilt += 1f)
+        {
+            camera.lookUp = tilt;
+            bool fits = Fits(top, ComfortableFieldOfView);
+            if (view != null && view.WorldToScreenPoint(foot).Y > Screen.height * TiltedFootShare) break;
+            if (fits) return true;
+        }
+
+        camera.lookUp = _baseLookUp;
+        Fits(top, ComfortableFieldOfView);
+        return false;
     }
 
     /// <summary>

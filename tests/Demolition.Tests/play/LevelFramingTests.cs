@@ -39,9 +39,10 @@ public sealed class LevelFramingTests
         Assert.InRange(topOnScreen.Y, Screen.height * 0.2f, Screen.height);
         Assert.InRange(footOnScreen.Y, topOnScreen.Y, Screen.height * 0.8f);
         Assert.InRange(camera.fieldOfView, LevelFraming.MinFieldOfView, LevelFraming.MaxFieldOfView);
-        // Not a speck in an empty view: a small building is brought closer until it stands a good part of it.
+        // Not a speck in an empty view: a small building is brought closer, and a tall one looked up at from near,
+        // until it stands about a third of the view or more.
         bool narrowest = camera.fieldOfView <= LevelFraming.MinFieldOfView + 0.5f;
-        Assert.True(narrowest || footOnScreen.Y - topOnScreen.Y >= Screen.height * 0.27f,
+        Assert.True(narrowest || footOnScreen.Y - topOnScreen.Y >= Screen.height * 0.32f,
             $"level {level}: the building stands {footOnScreen.Y - topOnScreen.Y:F0} px high at a {camera.fieldOfView} degree view");
     }
 

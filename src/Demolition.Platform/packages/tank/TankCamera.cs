@@ -33,6 +33,9 @@ public sealed class TankCamera : Component
     /// <summary>How far ahead of the pivot the orbit view looks.</summary>
     public float lookAhead = 30f;
 
+    /// <summary>Degrees the orbit view tilts up from the point it looks at (to take in a tall building).</summary>
+    public float lookUp;
+
     /// <summary>Orbit angle around the tank on top of the turret's own heading, degrees.</summary>
     public float orbitYaw;
 
@@ -135,7 +138,20 @@ public sealed class TankCamera : Component
         }
 
         transform.position = position;
-        transform.LookAt(focus + Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, baseYaw + orbitYaw, 0f)) * lookAhead);
+        var target = focus + Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, baseYaw + orbitYaw, 0f)) * lookAhead;
+        if (lookUp != 0f)
+        {
+            var look = Vector3.Normalize(target - position);
+            var level = new Vector3(look.X, 0f, look.Z);
+            float flat = level.Length();
+            if (flat > 1e-4f)
+            {
+                float elevation = MathF.Atan2(look.Y, flat) + lookUp * Mathf.Deg2Rad;
+                target = position + level / flat * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
+            }
+        }
+
+        transform.LookAt(target);
         SetFieldOfView(orbitFieldOfView);
     }
 
