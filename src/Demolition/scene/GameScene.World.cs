@@ -110,6 +110,9 @@ public sealed partial class GameScene
         quake.hold = 0.38f;
         quake.holdSeconds = 3.5f;
         quake.reach = 200f;
+        // both pools take their full size now rather than in the completion frame that first shows them
+        dust.Emit(0);
+        rolling.Emit(0);
         GroundSmoke.SetActive(false);
 
         CollapseSound = new GameObject("BuildingCollapseSound", World.transform);
