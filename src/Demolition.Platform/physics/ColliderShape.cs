@@ -134,6 +134,11 @@ internal sealed class ColliderShape : RigidBodyShape
         inertia.M23 += mass * -(t.Y * t.Z);
     }
 
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        _placed is not null
+            ? _placed.LocalRayCast(origin, direction, out normal, out lambda)
+            : base.LocalRayCast(origin, direction, out normal, out lambda);
+
     /// <summary>World centre and orientation from the body's pose.</summary>
     public void WorldPose(out Vector3 center, out Quaternion rotation)
     {
