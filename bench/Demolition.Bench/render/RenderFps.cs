@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Demolition.Platform.Core;
+using Demolition.Platform.Quality;
 using Demolition.Platform.Render;
 using Demolition.Platform.Replay;
 
@@ -34,6 +35,8 @@ internal static class RenderFps
 
         using var engine = new Engine(new EngineOptions { Headless = false });
         QualitySettings.SetQualityLevel(quality);
+        // The figures are the renderer's own at the quality asked for: the governor would shed the shadows.
+        WorkBudget.Governor.Enabled = false;
         Build(boxes, moving);
         var meter = new GameObject("Allocation meter").AddComponent<AllocationMeter>();
         ReplayTimer? timer = null;

@@ -56,7 +56,10 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         for (int v = 0; v < _standard.Length; v++)
         {
             bool points = (v & PointsVariant) != 0, shadows = (v & ShadowsVariant) != 0;
-            _standard[v] = new GpuProgram(ShaderCode.Variant(ShaderCode.StandardVertex, points, shadows), ShaderCode.Variant(ShaderCode.StandardFragment, points, shadows));
+            var program = new GpuProgram(ShaderCode.Variant(ShaderCode.StandardVertex, points, shadows), ShaderCode.Variant(ShaderCode.StandardFragment, points, shadows));
+            // Set once, before any draw: a variant warmed up reads the shadow map from the slot it will use.
+            program.Set(program.ShadowMap, ShadowSlot);
+            _standard[v] = program;
         }
         for (int v = 0; v < _diffuse.Length; v++)
         {
@@ -214,11 +217,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             var standard = _frameStandard;
             standard.SetMatrix(standard.LightVP, lightVP);
             standard.Set(standard.ShadowTexel, 1f / _shadowSize);
-            Rlgl.ActiveTextureSlot(10);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.EnableTexture(_shadowTarget.Depth.Id);
-            int slot = 10;
-            Rlgl.EnableShader(standard.Shader.Id);
-            Rlgl.SetUniform(standard.ShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
         }
 
@@ -236,7 +236,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         DrawParticles(view);
         if (shadows)
         {
-            Rlgl.ActiveTextureSlot(10);
+            Rlgl.ActiveTextureSlot(ShadowSlot);
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
@@ -245,6 +245,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     private const int PointsVariant = 1, ShadowsVariant = 2;
+    /// <summary>The texture slot the shadow map is bound to while the lit batches draw.</summary>
+    private const int ShadowSlot = 10;
 
     private GpuProgram ProgramFor(ShaderKind kind, bool perPixel) => kind switch
     {
