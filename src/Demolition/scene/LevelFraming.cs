@@ -148,7 +148,7 @@ public sealed class LevelFraming : Component
         // grass; the view moves back only as far as the tilt can't reach.
         while (true)
         {
-            if (TiltToFit(top, foot)) return;
+            if (TiltToFit(building, top)) return;
             if (tankCamera.distance >= MaxDistance) break;
             tankCamera.distance = MathF.Min(tankCamera.distance + 2f, MaxDistance);
         }
@@ -164,7 +164,7 @@ public sealed class LevelFraming : Component
     /// Tilts the view up, a degree at a time, until the top shows below the HUD, keeping the foot clear of the
     /// buttons; leaves it untilted and false when no tilt does both.
     /// </summary>
-    private bool TiltToFit(Vector3 top, Vector3 foot)
+    private bool TiltToFit(BuildingInfo building, Vector3 top)
     {
         var camera = tankCamera!;
         var view = camera.GetComponent<Camera>();
@@ -172,7 +172,7 @@ public sealed class LevelFraming : Component
         {
             camera.lookUp = tilt;
             bool fits = Fits(top, ComfortableFieldOfView);
-            if (view != null && view.WorldToScreenPoint(foot).Y > Screen.height * TiltedFootShare) break;
+            if (view != null && LowestFoot(view, building) > Screen.height * TiltedFootShare) break;
             if (fits) return true;
         }
 
@@ -212,6 +212,24 @@ public sealed class LevelFraming : Component
 
             fov = next;
         }
+    }
+
+    /// <summary>
+    /// How far down the view the building's foot reaches (pixels from the top): its nearest corner, which a
+    /// view from near puts lower than the middle of its front.
+    /// </summary>
+    public static float LowestFoot(Camera view, BuildingInfo building)
+    {
+        var half = building.size * 0.5f;
+        float lowest = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -half.X : half.X, 0f, (i & 2) == 0 ? -half.Z : half.Z);
+            var p = view.WorldToScreenPoint(Vector3.Transform(local, building.transform.rotation) + building.transform.position);
+            lowest = MathF.Max(lowest, p.Z > 0f ? p.Y : float.MaxValue);
+        }
+
+        return lowest;
     }
 
     /// <summary>The building's sides stay clear of the screen's edges and of the buttons along the right.</summary>

@@ -38,6 +38,8 @@ public sealed class LevelFramingTests
         // The progress bar, the level numbers and the hint take the top fifth of the screen.
         Assert.InRange(topOnScreen.Y, Screen.height * 0.2f, Screen.height);
         Assert.InRange(footOnScreen.Y, topOnScreen.Y, Screen.height * 0.8f);
+        // Its nearest corner too: a view from near puts it lower than the middle of the front.
+        Assert.InRange(LevelFraming.LowestFoot(camera, building), topOnScreen.Y, Screen.height * 0.8f);
         Assert.InRange(camera.fieldOfView, LevelFraming.MinFieldOfView, LevelFraming.MaxFieldOfView);
         // Not a speck in an empty view: a small building is brought closer, and a tall one looked up at from near,
         // until it stands about a third of the view or more.
