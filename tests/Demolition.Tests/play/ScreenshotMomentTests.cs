@@ -72,8 +72,10 @@ public sealed class ScreenshotMomentTests
 
         // The complete screen and the replay have backdrops of their own; the scene is judged in play.
         if (m.Moment is "complete" or "replay") return;
-        // No sheet of one flat colour over the scene (the HUD's top row and the banner left out).
-        double flat = picture.FlatShare(100, picture.Height - 60);
+        // No sheet of one flat colour over the scene (the HUD's top row and the banner left out). At the impact
+        // the white-hot core may burn the view to white (a missile going off near the player on foot): that glare
+        // is asked for below, so it is not counted as a sheet.
+        double flat = picture.FlatShare(100, picture.Height - 60, glareAllowed: m.Moment == "impact");
         Assert.True(flat < 0.3, $"{name}: {flat:P0} of the view is one flat colour");
 
         if (m.Moment is "complete" or "replay" || m.Building is not { } box) return;

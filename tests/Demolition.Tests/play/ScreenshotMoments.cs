@@ -92,7 +92,7 @@ internal sealed record Picture(byte[] Pixels, int Width, int Height)
     /// The largest share of 16-pixel tiles between rows <paramref name="top"/> and <paramref name="bottom"/>
     /// that are one flat colour (every channel within 2) and of nearly the same colour as each other: a sheet over the scene.
     /// </summary>
-    public double FlatShare(int top, int bottom)
+    public double FlatShare(int top, int bottom, bool glareAllowed = false)
     {
         const int tile = 16;
         var groups = new Dictionary<int, int>();
@@ -111,6 +111,7 @@ internal sealed record Picture(byte[] Pixels, int Width, int Height)
                 b0 = Math.Min(b0, Pixels[i + 2]); b1 = Math.Max(b1, Pixels[i + 2]);
             }
             if (r1 - r0 > 2 || g1 - g0 > 2 || b1 - b0 > 2) continue;
+            if (glareAllowed && r0 >= 250 && g0 >= 250 && b0 >= 250) continue;
             int key = (r0 >> 3) << 10 | (g0 >> 3) << 5 | (b0 >> 3);
             groups[key] = groups.GetValueOrDefault(key) + 1;
         }
