@@ -88,7 +88,11 @@ public static class ProceduralTextures
         return t;
     }
 
-    private static float Hash(ref uint s)
+    /// <summary>
+    /// The painters' generator (xorshift): a number in [0, 1] from <paramref name="s"/>, which it moves on; one
+    /// seed always paints the same picture.
+    /// </summary>
+    public static float Hash(ref uint s)
     {
         s ^= s << 13;
         s ^= s >> 17;

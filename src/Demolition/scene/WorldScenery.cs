@@ -79,12 +79,12 @@ public static class WorldScenery
         {
             // An arc of towers behind the site, taller toward the middle.
             float a = (i / 45f - 0.5f) * 2.2f;
-            float r = 270f + 40f * Next(ref seed);
+            float r = 270f + 40f * ProceduralTextures.Hash(ref seed);
             float middle = 1f - MathF.Abs(a) / 1.1f;
-            float h = 18f + 55f * Next(ref seed) * (0.4f + 0.6f * middle);
-            float w = 10f + 16f * Next(ref seed);
+            float h = 18f + 55f * ProceduralTextures.Hash(ref seed) * (0.4f + 0.6f * middle);
+            float w = 10f + 16f * ProceduralTextures.Hash(ref seed);
             var at = new Vector3(MathF.Sin(a) * r, h * 0.5f, 40f + MathF.Cos(a) * r);
-            Block("Tower", root, i % 3 == 0 ? near : far, at, new Vector3(w, h, w * (0.7f + 0.5f * Next(ref seed))),
+            Block("Tower", root, i % 3 == 0 ? near : far, at, new Vector3(w, h, w * (0.7f + 0.5f * ProceduralTextures.Hash(ref seed))),
                 Quat.Euler(0f, a * Mathf.Rad2Deg, 0f));
         }
     }
@@ -95,10 +95,10 @@ public static class WorldScenery
         uint seed = 99;
         for (int i = 0; i < 18; i++)
         {
-            float a = i / 18f * MathF.PI * 2f + Next(ref seed) * 0.2f;
-            float r = 380f + 50f * Next(ref seed);
+            float a = i / 18f * MathF.PI * 2f + ProceduralTextures.Hash(ref seed) * 0.2f;
+            float r = 380f + 50f * ProceduralTextures.Hash(ref seed);
             var at = new Vector3(MathF.Sin(a) * r, -6f, 40f + MathF.Cos(a) * r);
-            Block("Hill", root, hill, at, new Vector3(150f + 90f * Next(ref seed), 34f + 30f * Next(ref seed), 90f), Quat.Euler(0f, a * Mathf.Rad2Deg, 0f),
+            Block("Hill", root, hill, at, new Vector3(150f + 90f * ProceduralTextures.Hash(ref seed), 34f + 30f * ProceduralTextures.Hash(ref seed), 90f), Quat.Euler(0f, a * Mathf.Rad2Deg, 0f),
                 Mesh.Sphere);
         }
     }
@@ -135,7 +135,7 @@ public static class WorldScenery
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
-            float n = 0.9f + 0.1f * Next(ref seed);
+            float n = 0.9f + 0.1f * ProceduralTextures.Hash(ref seed);
             var c = new Color(0.24f * n, 0.24f * n, 0.25f * n);
             bool line = y >= h / 2 - 1 && y <= h / 2 && x % 32 < 18;
             bool edge = y <= 1 || y >= h - 2;
@@ -159,19 +159,11 @@ public static class WorldScenery
             float dx = (x + 0.5f) / s * 2f - 1f, dy = (y + 0.5f) / s * 2f - 1f;
             float wobble = 0.12f * MathF.Sin(MathF.Atan2(dy, dx) * 5f);
             float d = MathF.Sqrt(dx * dx + dy * dy) + wobble;
-            float a = Math.Clamp((0.95f - d) * 4f, 0f, 1f) * (0.75f + 0.25f * Next(ref seed));
-            float v = 0.8f + 0.2f * Next(ref seed);
+            float a = Math.Clamp((0.95f - d) * 4f, 0f, 1f) * (0.75f + 0.25f * ProceduralTextures.Hash(ref seed));
+            float v = 0.8f + 0.2f * ProceduralTextures.Hash(ref seed);
             t.SetPixel(x, y, new Color(v, v, v, a));
         }
         t.Apply();
         return t;
-    }
-
-    private static float Next(ref uint s)
-    {
-        s ^= s << 13;
-        s ^= s >> 17;
-        s ^= s << 5;
-        return (s & 0xFFFF) / 65535f;
     }
 }

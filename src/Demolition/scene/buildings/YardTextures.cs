@@ -15,7 +15,7 @@ public static class YardTextures
         for (int x = 0; x < size; x++)
         {
             float u = x / (float)size, v = y / (float)size;
-            float grain = 0.88f + 0.12f * Noise(ref seed);
+            float grain = 0.88f + 0.12f * ProceduralTextures.Hash(ref seed);
             bool seam = y % (size / 4) == 0;
             bool frame = u < 0.1f || u > 0.9f || v < 0.1f || v > 0.9f;
             bool brace = MathF.Abs(u - v) < 0.07f;
@@ -38,7 +38,7 @@ public static class YardTextures
             float v = y / (float)size;
             bool hoop = MathF.Abs(v - 0.25f) < 0.04f || MathF.Abs(v - 0.75f) < 0.04f;
             bool stripe = MathF.Abs(v - 0.5f) < 0.06f;
-            float k = hoop ? 0.45f : stripe ? 1.25f : 0.95f + 0.05f * Noise(ref seed);
+            float k = hoop ? 0.45f : stripe ? 1.25f : 0.95f + 0.05f * ProceduralTextures.Hash(ref seed);
             t.SetPixel(x, y, new Color(Math.Min(1f, k), Math.Min(1f, k * 0.97f), Math.Min(1f, k * 0.95f)));
         }
         t.Apply();
@@ -60,13 +60,5 @@ public static class YardTextures
         }
         t.Apply();
         return t;
-    }
-
-    private static float Noise(ref uint s)
-    {
-        s ^= s << 13;
-        s ^= s >> 17;
-        s ^= s << 5;
-        return (s & 0xFFFF) / 65535f;
     }
 }
