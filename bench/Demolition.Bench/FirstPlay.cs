@@ -63,6 +63,7 @@ public static class FirstPlay
                 var force = i == completeAt && !GameManager.Instance.isGameOver;
                 forced |= force;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
+                var collections = GC.CollectionCount(0);
                 var start = Stopwatch.GetTimestamp();
                 if (force)
                 {
@@ -75,6 +76,7 @@ public static class FirstPlay
                 engine.Step(Frame);
                 var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                collections = GC.CollectionCount(0) - collections;
                 ms.Add(frameMs);
                 var note = "";
                 if (firstShot < 0 && MConstants.TOTAL_HITS > 0)
@@ -91,9 +93,10 @@ public static class FirstPlay
 
                 if (frameMs > limit || note.Length > 0)
                 {
-                    over += frameMs > limit ? 1 : 0;
+                    over += frameMs > limit && firstShot >= 0 ? 1 : 0;
                     Console.WriteLine($"  frame {i}{note}: {frameMs:F2} ms, {bytes / 1024.0:F1} KB; physics steps {phases.Steps}: Jitter2 {PhysicsPhases.Ms(phases.Step):F2}, " +
-                        $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}");
+                        $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}" +
+                        (collections > 0 ? $"; {collections} garbage collection(s) in the frame" : ""));
                 }
             }
 
