@@ -8,7 +8,7 @@ namespace Demolition.Bench;
 /// times, engine and raw Jitter2 taking turns so a busy machine slows both alike, and prints the median of the
 /// later rounds, once the runtime has optimised the code. The largest level's end-of-level collapse and shell
 /// blast, then buildings of 500 to 4000 unit boxes collapsing and standing held at rest.
-/// <c>collapse-frames [rounds] [level|boxes]</c>.
+/// <c>collapse-frames [rounds] [level|boxes] [box count]</c>.
 /// </summary>
 public static class CollapseFrames
 {
@@ -27,9 +27,13 @@ public static class CollapseFrames
 
         if (only is null or "boxes")
         {
+            var size = args.Length > 2 && int.TryParse(args[2], out var s) ? s : 0;
             foreach (var n in BoxCounts)
             {
-                Boxes(n, rounds);
+                if (size == 0 || n == size)
+                {
+                    Boxes(n, rounds);
+                }
             }
         }
 
@@ -98,7 +102,9 @@ public static class CollapseFrames
         var engineRest = new List<double>();
         var rawRest = new List<double>();
         var bytes = new List<double>();
+        var rawBytes = new List<double>();
         Action collapse = engineSide.EngineCollapse;
+        Action rawCollapse = rawSide.RawCollapse;
         var phases = new PhysicsPhases { ThreadClock = ThreadCpu.Available ? ThreadCpu.Nanoseconds : null };
         for (var i = 0; i < rounds; i++)
         {
@@ -110,7 +116,9 @@ public static class CollapseFrames
             PhysicsWorld.Phases = null;
             Keep(warm, bytes, (GC.GetTotalAllocatedBytes(true) - allocated) / (double)Frames);
             rawSide.ReleaseRaw();
-            Keep(warm, raw, Time(rawSide.RawCollapse) / Frames);
+            allocated = GC.GetTotalAllocatedBytes(true);
+            Keep(warm, raw, Time(rawCollapse) / Frames);
+            Keep(warm, rawBytes, (GC.GetTotalAllocatedBytes(true) - allocated) / (double)Frames);
             engineSide.HoldEngine();
             Keep(warm, engineRest, Time(engineSide.EngineResting) / Frames);
             rawSide.HoldRaw();
@@ -121,7 +129,7 @@ public static class CollapseFrames
         rawSide.CleanUp();
         Console.WriteLine($"{n} boxes: engine {Median(engine):F3} ms, raw {Median(raw):F3} ms, ratio {Median(engine) / Median(raw):F2}");
         Console.WriteLine($"  held at rest: engine {Median(engineRest):F3} ms, raw {Median(rawRest):F3} ms, ratio {Median(engineRest) / Median(rawRest):F2}; " +
-            $"collapse allocates {Median(bytes):F0} bytes a frame (all threads)");
+            $"collapse allocates {Median(bytes):F0} bytes a frame (all threads), raw Jitter2 {Median(rawBytes):F0}");
         PrintPhases(phases, engine.Sum() / engine.Count);
     }
 

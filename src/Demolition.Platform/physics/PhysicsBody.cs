@@ -65,6 +65,9 @@ internal sealed class PhysicsBody
 
     public int Index = -1;
 
+    /// <summary>No other dynamic body above or below it: its transform can be written on any thread.</summary>
+    public bool PullAlone;
+
     public bool Removed;
 
     // owner poses after the previous and the latest step, for drawing in between

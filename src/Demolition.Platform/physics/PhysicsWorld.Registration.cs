@@ -199,6 +199,7 @@ public sealed partial class PhysicsWorld
         jb.AngularVelocity = JVector.Zero;
         jb.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.Kinematic = kinematic;
+        _layout++;
         Wake(b);
         b.Driving = false;
         b.WasActive = true;
@@ -315,6 +316,7 @@ public sealed partial class PhysicsWorld
 
     private void AddBody(PhysicsBody b)
     {
+        _layout++;
         b.Index = _bodies.Count;
         _bodies.Add(b);
     }
@@ -327,6 +329,7 @@ public sealed partial class PhysicsWorld
         }
 
         b.Removed = true;
+        _layout++;
         var last = _bodies[^1];
         _bodies[b.Index] = last;
         last.Index = b.Index;

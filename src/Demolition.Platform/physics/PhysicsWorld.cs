@@ -33,9 +33,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly TriggerSystem _triggers;
     private readonly CollisionEvents _collisions;
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<PhysicsBody> _written = new();
     private readonly List<PhysicsBody> _restless = new();
     private readonly List<Collider> _found = new();
+    private readonly List<Rigidbody> _foundBodies = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         _triggers = new TriggerSystem(this);
         _collisions = new CollisionEvents(this);
+        _pullTask = PullSlice;
         _rayPre = RayAccepts;
         _rayPost = RayHitCounts;
     }
@@ -202,7 +203,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(2);
         PullTransforms();
-        CollectRestless();
         var t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(3);
         _triggers.Update(_restless);
@@ -353,20 +353,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    private void CollectRestless()
-    {
-        _restless.Clear();
-        var step = _step;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (!b.IsResting(step))
-            {
-                _restless.Add(b);
-            }
-        }
-    }
-
     private static bool ScaleChanged(PhysicsBody b, Transform t)
     {
         foreach (var c in b.Colliders)
@@ -380,56 +366,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return false;
     }
 
-    private void PullTransforms()
-    {
-        _written.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (!b.IsDynamic)
-            {
-                continue;
-            }
-
-            var active = b.Jitter.IsActive;
-            if (!active && !b.WasActive)
-            {
-                if (b.PreviousPosition != b.CurrentPosition || b.PreviousRotation != b.CurrentRotation)
-                {
-                    b.PreviousPosition = b.CurrentPosition;
-                    b.PreviousRotation = b.CurrentRotation;
-                }
-
-                continue;
-            }
-
-            b.WasActive = active;
-            b.GetOwnerPose(out var p, out var q);
-            b.PreviousPosition = b.CurrentPosition;
-            b.PreviousRotation = b.CurrentRotation;
-            b.CurrentPosition = p;
-            b.CurrentRotation = q;
-            var t = b.Owner;
-            t.SetWorldPose(p, q);
-            b.SyncedVersion = t.Version;
-            _written.Add(b);
-        }
-
-        // a dynamic body under another one was moved again by its parent's write: put it back
-        for (var i = 0; i < _written.Count; i++)
-        {
-            var b = _written[i];
-            var t = b.Owner;
-            if (t.Version != b.SyncedVersion)
-            {
-                t.SetPositionAndRotation(b.CurrentPosition, b.CurrentRotation);
-                b.SyncedVersion = t.Version;
-            }
-        }
-
-        _written.Clear();
-    }
-
     private static void OnReparented(GameObject go)
     {
         if (Current is not { } w)
@@ -437,6 +373,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
+        var bodies = w._foundBodies;
+        go.GetComponentsInChildren(true, bodies);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].body is { IsDynamic: true })
+            {
+                w._layout++; // which bodies sit under others may have changed
+                break;
+            }
+        }
+
+        bodies.Clear();
         var found = w._found;
         go.GetComponentsInChildren(true, found);
         for (var i = 0; i < found.Count; i++)

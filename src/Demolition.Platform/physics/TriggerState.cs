@@ -15,6 +15,9 @@ internal sealed class TriggerState
 
     public Collider Collider = null!;
 
+    /// <summary>Its place in the trigger system's state list, for good.</summary>
+    public int Slot;
+
     /// <summary>The collider's id in the world: the lower id of two triggers reports their pair.</summary>
     public int Id;
 
@@ -56,6 +59,13 @@ internal sealed class TriggerState
     public int MetCount;
 
     public bool StayInterest;
+
+    /// <summary>While its tests run: where what did not fit in <see cref="InsideNow"/> waits for the stepping thread.</summary>
+    public TriggerScratch? OverflowScratch;
+
+    public int OverflowFrom;
+
+    public int OverflowCount;
 
     // ---- as anything a trigger may hold -------------------------------------------------------------------
 
@@ -109,6 +119,8 @@ internal sealed class TriggerState
         RigidRoot = null;
         RigidRootUpdate = -1;
         WantsVersion = -1;
+        OverflowScratch = null;
+        OverflowCount = 0;
         // InRestingOrder stays as it is: it says whether this object is still in the sorted list
     }
 }

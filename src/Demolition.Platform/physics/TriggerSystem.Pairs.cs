@@ -530,12 +530,12 @@ internal sealed partial class TriggerSystem
     private static float High(in JBoundingBox b, int axis) => axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
 
     /// <summary>A moving trigger in a cluster looks only at the solids the tree gave for the whole cluster.</summary>
-    private void ConsiderClusterSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, int stamp)
+    private void ConsiderClusterSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, TriggerScratch scratch)
     {
-        AskTree(cluster);
-        if (cluster.SolidsCount > ClusterSolidLimit)
+        // the tree was asked for every cluster of several while the edges were touched: only read here
+        if (cluster.SolidsFrom < 0 || cluster.SolidsCount > ClusterSolidLimit)
         {
-            QueryTree(trigger, tShape, tBody, step, stamp); // a crowd: the tree sorts it out faster
+            QueryTree(trigger, tShape, tBody, step, scratch); // a crowd: the tree sorts it out faster
             return;
         }
 
@@ -544,7 +544,7 @@ internal sealed partial class TriggerSystem
             var box = _clusterSolidBoxes[i];
             if (JitterMath.Overlaps(in trigger.Box, in box))
             {
-                Consider(trigger, tShape, tBody, _clusterSolids[i], step, stamp);
+                Consider(trigger, tShape, tBody, _clusterSolids[i], step, scratch);
             }
         }
     }

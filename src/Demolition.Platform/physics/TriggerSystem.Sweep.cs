@@ -150,7 +150,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A resting trigger met by the sweep looks at the moving solids it was met by.</summary>
-    private void ConsiderMetSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
+    private void ConsiderMetSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
         if (trigger.MetUpdate != _update)
         {
@@ -159,7 +159,7 @@ internal sealed partial class TriggerSystem
 
         for (var i = trigger.MetFrom; i < trigger.MetFrom + trigger.MetCount; i++)
         {
-            Consider(trigger, tShape, tBody, _restlessSolids[_metSolids[i]], step, stamp);
+            Consider(trigger, tShape, tBody, _restlessSolids[_metSolids[i]], step, scratch);
         }
     }
 }

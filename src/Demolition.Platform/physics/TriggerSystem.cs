@@ -60,6 +60,7 @@ internal sealed partial class TriggerSystem
     private readonly List<JBoundingBox> _restlessBoxes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<TriggerScratch> _scratches = new();
     private readonly StateListPool _lists = new();
     private int _stamp;
     private int _update;
@@ -68,6 +69,7 @@ internal sealed partial class TriggerSystem
     public TriggerSystem(PhysicsWorld owner)
     {
         _owner = owner;
+        _gatherTask = GatherTask;
     }
 
     /// <summary>Every trigger in the world (queries look through these: they are not in the tree).</summary>
@@ -94,7 +96,7 @@ internal sealed partial class TriggerSystem
         else
         {
             slot = _states.Count;
-            state = new TriggerState();
+            state = new TriggerState { Slot = slot };
             _states.Add(state);
         }
 
@@ -254,10 +256,15 @@ internal sealed partial class TriggerSystem
             SweepRestingAgainstSolids(update);
         }
 
+        // what is inside each trigger looked at (on the worker threads when there is much to test), then the
+        // moments and bookkeeping here, trigger by trigger in the order they were touched
+        Gather(step, scanSolids);
         for (var i = 0; i < _touched.Count; i++)
         {
-            Process(_touched[i], step, scanSolids);
+            Apply(_touched[i]);
         }
+
+        EndGather();
 
         for (var i = 0; i < _withCandidates.Count; i++)
         {
@@ -365,7 +372,12 @@ internal sealed partial class TriggerSystem
         return false;
     }
 
-    private void Process(TriggerState trigger, int step, bool scanSolids)
+    /// <summary>
+    /// Works out what is inside the trigger now, into its <see cref="TriggerState.InsideNow"/> (and the scratch's
+    /// overflow), in a fixed order. Touches nothing shared that another trigger's gathering writes: safe on
+    /// several threads at once, one trigger each.
+    /// </summary>
+    private void GatherOne(TriggerState trigger, int step, bool scanSolids, TriggerScratch scratch)
     {
         (trigger.InsideBefore, trigger.InsideNow) = (trigger.InsideNow, trigger.InsideBefore);
         trigger.InsideNow.Clear();
@@ -373,10 +385,10 @@ internal sealed partial class TriggerSystem
         trigger.StayInterestVersion = -1;
 
         // marks say, for this trigger only, who was inside and who is inside now
-        var stamp = ++_stamp;
+        scratch.BeginTrigger();
         for (var k = 0; k < before.Count; k++)
         {
-            before[k].MarkBefore = stamp;
+            scratch.MarkBefore(before[k]);
         }
 
         var collider = trigger.Collider;
@@ -385,16 +397,16 @@ internal sealed partial class TriggerSystem
             var resting = !trigger.Restless;
             if (resting)
             {
-                KeepResting(trigger, tBody, step, stamp);
+                KeepResting(trigger, tBody, step, scratch);
             }
             else
             {
-                KeepCarried(trigger, tBody, stamp);
+                KeepCarried(trigger, tBody, scratch);
             }
 
             if (!resting && Carried(trigger))
             {
-                ConsiderClusterSolids(trigger, tShape, tBody, trigger.Cluster!, step, stamp);
+                ConsiderClusterSolids(trigger, tShape, tBody, trigger.Cluster!, step, scratch);
             }
             else if (resting && scanSolids)
             {
@@ -403,31 +415,57 @@ internal sealed partial class TriggerSystem
                     var box = _restlessBoxes[i];
                     if (JitterMath.Overlaps(in trigger.Box, in box))
                     {
-                        Consider(trigger, tShape, tBody, _restlessSolids[i], step, stamp);
+                        Consider(trigger, tShape, tBody, _restlessSolids[i], step, scratch);
                     }
                 }
             }
             else if (resting)
             {
-                ConsiderMetSolids(trigger, tShape, tBody, step, stamp);
+                ConsiderMetSolids(trigger, tShape, tBody, step, scratch);
             }
             else
             {
-                QueryTree(trigger, tShape, tBody, step, stamp);
+                QueryTree(trigger, tShape, tBody, step, scratch);
             }
 
             var others = trigger.Candidates;
             for (var k = 0; k < others.Count; k++)
             {
-                Consider(trigger, tShape, tBody, others[k], step, stamp);
+                Consider(trigger, tShape, tBody, others[k], step, scratch);
             }
         }
+    }
 
-        var now = trigger.InsideNow; // read only now: growing it trades the list for a larger one
+    /// <summary>The trigger's moments from what <see cref="GatherOne"/> found, and who holds whom (the stepping thread only).</summary>
+    private void Apply(TriggerState trigger)
+    {
+        var before = trigger.InsideBefore;
+        var stamp = ++_stamp;
+        for (var k = 0; k < before.Count; k++)
+        {
+            before[k].MarkBefore = stamp;
+        }
+
+        if (trigger.OverflowScratch is { } scratch)
+        {
+            var more = scratch.Overflowed(trigger.OverflowFrom, trigger.OverflowCount);
+            for (var k = 0; k < more.Length; k++)
+            {
+                _lists.Add(ref trigger.InsideNow, more[k]);
+            }
+
+            trigger.OverflowScratch = null;
+            trigger.OverflowCount = 0;
+        }
+
+        var now = trigger.InsideNow; // read only now: growing it traded the list for a larger one
         for (var k = 0; k < now.Count; k++)
         {
             var other = now[k];
-            if (other.MarkBefore != stamp)
+            other.MarkNow = stamp;
+            var wasInside = other.MarkBefore == stamp;
+            Emit(wasInside ? TriggerKind.Stay : TriggerKind.Enter, trigger, other);
+            if (!wasInside)
             {
                 _lists.Add(ref other.Containers, trigger);
             }
@@ -460,7 +498,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
-    private void KeepResting(TriggerState trigger, PhysicsBody tBody, int step, int stamp)
+    private void KeepResting(TriggerState trigger, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
         var before = trigger.InsideBefore;
         for (var k = 0; k < before.Count; k++)
@@ -469,13 +507,13 @@ internal sealed partial class TriggerSystem
             var c = other.Collider;
             if (c.world == _owner && c.shape is not null && c.body is { } oBody && oBody != tBody && oBody.IsResting(step))
             {
-                Inside(trigger, other, stamp, TriggerKind.Stay);
+                scratch.Inside(trigger, other);
             }
         }
     }
 
     /// <summary>A moving trigger keeps what moved rigidly with it.</summary>
-    private void KeepCarried(TriggerState trigger, PhysicsBody tBody, int stamp)
+    private void KeepCarried(TriggerState trigger, PhysicsBody tBody, TriggerScratch scratch)
     {
         var before = trigger.InsideBefore;
         for (var k = 0; k < before.Count; k++)
@@ -485,7 +523,7 @@ internal sealed partial class TriggerSystem
             if (c.world == _owner && c.shape is not null && c.body is { } oBody && oBody != tBody
                 && MovedTogether(trigger, other))
             {
-                Inside(trigger, other, stamp, TriggerKind.Stay);
+                scratch.Inside(trigger, other);
             }
         }
     }
@@ -501,9 +539,9 @@ internal sealed partial class TriggerSystem
     private Transform? RigidRoot(TriggerState c)
     {
         var update = _update;
-        if (c.RigidRootUpdate != update)
+        if (Volatile.Read(ref c.RigidRootUpdate) != update)
         {
-            c.RigidRootUpdate = update;
+            // worked out by whichever thread asks first (the answer is the same from any): published after it is written
             Transform? root = null;
             if (c.ShapeUpdate < update - 1)
             {
@@ -518,50 +556,54 @@ internal sealed partial class TriggerSystem
             }
 
             c.RigidRoot = root;
+            Volatile.Write(ref c.RigidRootUpdate, update);
         }
 
         return c.RigidRoot;
     }
 
-    private void QueryTree(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, int stamp)
+    private void QueryTree(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
+        // Jitter2's tree keeps its query stack per thread: queries from several threads at once are safe
         var box = trigger.Box;
-        _candidates.Clear();
-        _owner.Jitter.DynamicTree.Query(_candidates, in box);
-        for (var k = 0; k < _candidates.Count; k++)
+        var candidates = scratch.Candidates;
+        candidates.Clear();
+        _owner.Jitter.DynamicTree.Query(candidates, in box);
+        for (var k = 0; k < candidates.Count; k++)
         {
-            if (_candidates[k] is ColliderShape shape)
+            if (candidates[k] is ColliderShape shape)
             {
-                Consider(trigger, tShape, tBody, shape, step, stamp);
+                Consider(trigger, tShape, tBody, shape, step, scratch);
             }
         }
+
+        candidates.Clear();
     }
 
-    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, int stamp)
+    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, TriggerScratch scratch)
     {
         var c = shape.Collider;
         if (c.shape == shape && c.triggerSlot >= 0)
         {
-            Consider(trigger, tShape, tBody, _states[c.triggerSlot], step, stamp);
+            Consider(trigger, tShape, tBody, _states[c.triggerSlot], step, scratch);
         }
     }
 
-    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, int stamp)
+    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, TriggerScratch scratch)
     {
         var c = other.Collider;
-        if (other.MarkNow == stamp || c.shape is not { } shape || c.body is not { } oBody || oBody == tBody
+        if (scratch.IsInside(other) || c.shape is not { } shape || c.body is not { } oBody || oBody == tBody
             || (tBody.IsStatic && oBody.IsStatic))
         {
             return;
         }
 
-        var wasInside = other.MarkBefore == stamp;
         if ((!trigger.Restless && oBody.IsResting(step)) || MovedTogether(trigger, other))
         {
             // neither moved, or both as one: the answer stands
-            if (wasInside)
+            if (scratch.WasInside(other))
             {
-                Inside(trigger, other, stamp, TriggerKind.Stay);
+                scratch.Inside(trigger, other);
             }
 
             return;
@@ -569,27 +611,23 @@ internal sealed partial class TriggerSystem
 
         if (ShapeOverlap.Overlap(in PlacedNow(tShape), in PlacedNow(shape)))
         {
-            Inside(trigger, other, stamp, wasInside ? TriggerKind.Stay : TriggerKind.Enter);
+            scratch.Inside(trigger, other);
         }
     }
 
-    /// <summary>A shape placed in the world once per update: most shapes meet several others.</summary>
+    /// <summary>
+    /// A shape placed in the world once per update: most shapes meet several others. Whichever thread places it
+    /// first publishes it after writing it; any other writes the same values.
+    /// </summary>
     private ref readonly WorldShape PlacedNow(ColliderShape shape)
     {
-        if (shape.PlacedUpdate != _update)
+        if (Volatile.Read(ref shape.PlacedUpdate) != _update)
         {
-            shape.PlacedUpdate = _update;
             shape.Placed = WorldShape.Of(shape);
+            Volatile.Write(ref shape.PlacedUpdate, _update);
         }
 
         return ref shape.Placed;
-    }
-
-    private void Inside(TriggerState trigger, TriggerState other, int stamp, TriggerKind kind)
-    {
-        other.MarkNow = stamp;
-        _lists.Add(ref trigger.InsideNow, other);
-        Emit(kind, trigger, other);
     }
 
     private void Emit(TriggerKind kind, TriggerState a, TriggerState b)

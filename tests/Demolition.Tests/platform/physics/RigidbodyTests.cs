@@ -295,6 +295,67 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Writing_bodies_back_on_worker_threads_gives_the_poses_one_thread_gives()
+    {
+        static (Vector3, Quaternion)[] Collapse(bool parallel)
+        {
+            using var scene = PhysicsKit.Scene();
+            PhysicsWorld.Deterministic = true;
+            PhysicsKit.Ground();
+            var holder = new GameObject("Holder").transform; // a plain parent of many
+            holder.position = new Vector3(0.5f, 0f, -0.2f);
+            var all = new List<Transform>();
+            for (var i = 0; i < 300; i++)
+            {
+                var box = PhysicsKit.Box("Box", new Vector3(i % 6 * 1.01f, 0.5f + i / 6 * 1.01f, 0.3f * (i % 3)));
+                box.GetComponent<Rigidbody>()!.velocity = new Vector3(0.05f * (i % 7), 0f, 0.02f * (i % 5));
+                if (i % 3 == 0)
+                {
+                    box.transform.SetParent(holder, true);
+                }
+
+                all.Add(box.transform);
+            }
+
+            // dynamic bodies under dynamic bodies, and a child under a kinematic one
+            for (var i = 0; i < 6; i++)
+            {
+                var parent = all[i * 40 + 1];
+                var child = PhysicsKit.Box("Child", parent.position + new Vector3(0f, 0.1f, 3f), new Vector3(0.5f, 0.5f, 0.5f));
+                child.transform.SetParent(parent, true);
+                all.Add(child.transform);
+            }
+
+            var mover = PhysicsKit.Box("Mover", new Vector3(-4f, 3f, 0f), body: Body.Kinematic);
+            var carried = PhysicsKit.Box("Carried", new Vector3(-4f, 4.5f, 0f));
+            carried.transform.SetParent(mover.transform, true);
+            all.Add(carried.transform);
+
+            var physics = PhysicsWorld.Current!;
+            physics.MultithreadThreshold = 1;
+            physics.ParallelPullThreshold = parallel ? 0 : int.MaxValue;
+            for (var f = 0; f < 60; f++)
+            {
+                mover.transform.position += new Vector3(0.05f, 0f, 0f);
+                scene.Step();
+            }
+
+            return all.Select(t => (t.position, t.rotation)).ToArray();
+        }
+
+        var threads = PhysicsWorld.ThreadCount;
+        try
+        {
+            PhysicsWorld.ThreadCount = 4;
+            Assert.Equal(Collapse(parallel: false), Collapse(parallel: true));
+        }
+        finally
+        {
+            PhysicsWorld.ThreadCount = threads;
+        }
+    }
+
+    [Fact]
     public void A_collider_parented_under_a_rigid_body_joins_it_and_leaves_it_when_unparented()
     {
         using var scene = PhysicsKit.Scene();

@@ -60,6 +60,77 @@ public sealed class TriggerFastPathTests
         Assert.True(compared > 0, "no pair overlapped");
     }
 
+    /// <summary>
+    /// The same scene stepped with the trigger tests on the worker threads and on the stepping thread alone:
+    /// the same moments in the same order, and what the system holds stays right.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Trigger_tests_on_worker_threads_give_the_moments_one_thread_gives(int seed)
+    {
+        var threads = PhysicsWorld.ThreadCount;
+        try
+        {
+            PhysicsWorld.ThreadCount = 4;
+            var alone = Moments(seed, parallel: false);
+            var spread = Moments(seed, parallel: true);
+            Assert.True(alone.Count > 100, $"seed {seed}: only {alone.Count} moments");
+            for (var i = 0; i < Math.Min(alone.Count, spread.Count); i++)
+            {
+                Assert.True(alone[i] == spread[i], $"seed {seed}: moment {i} is '{spread[i]}' on worker threads, '{alone[i]}' alone");
+            }
+
+            Assert.Equal(alone.Count, spread.Count);
+        }
+        finally
+        {
+            PhysicsWorld.ThreadCount = threads;
+        }
+    }
+
+    private static List<string> Moments(int seed, bool parallel)
+    {
+        using var scene = PhysicsKit.Scene();
+        PhysicsWorld.Deterministic = true; // the solids fly the same way in both runs
+        var random = new System.Random(seed);
+        var world = Build(random);
+        var moments = new List<string>();
+        foreach (var c in world.Colliders)
+        {
+            c.gameObject.AddComponent<MomentLog>().Into = moments;
+        }
+
+        for (var step = 0; step < Steps; step++)
+        {
+            Act(world, random, step);
+            var physics = PhysicsWorld.Current!;
+            physics.MultithreadThreshold = int.MaxValue; // Jitter2's own threads would reorder its tree from run to run
+            physics.TriggerSystem.ParallelThreshold = parallel ? 0 : int.MaxValue;
+            moments.Add($"step {step}");
+            scene.Step();
+            if (parallel)
+            {
+                Compare(world, seed, step);
+            }
+        }
+
+        return moments;
+    }
+
+    /// <summary>Writes the trigger moments of its object into one list shared by the scene, in the order they come.</summary>
+    private sealed class MomentLog : Component
+    {
+        public List<string> Into = null!;
+
+        public override void OnTriggerEnter(Collider other) => Into.Add($"{name} enter {other.name}");
+
+        public override void OnTriggerStay(Collider other) => Into.Add($"{name} stay {other.name}");
+
+        public override void OnTriggerExit(Collider other) => Into.Add($"{name} exit {other.name}");
+    }
+
     private static World Build(System.Random random)
     {
         var w = new World();

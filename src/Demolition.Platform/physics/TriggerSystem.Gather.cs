@@ -1,0 +1,89 @@
+using Parallel = Jitter2.Parallelization.Parallel;
+using JThreadPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Demolition.Platform.Physics;
+
+/// <summary>
+/// The tests of the triggers looked at in an update, spread over Jitter2's worker threads (idle between steps)
+/// when there is enough to test. Each task takes the next trigger until none is left; what a trigger holds
+/// lands in its own lists in the order one thread alone would give, so the moments that follow are the same
+/// whichever thread looked.
+/// </summary>
+internal sealed partial class TriggerSystem
+{
+    private readonly Action<Parallel.Batch> _gatherTask;
+    private int _gatherNext;
+    private int _gatherStep;
+    private bool _gatherScan;
+    private int _scratchesUsed;
+
+    /// <summary>
+    /// With at least this many moving solids and triggers (and two triggers to look at), the tests run on the
+    /// worker threads; fewer are quicker on the stepping thread alone.
+    /// </summary>
+    public int ParallelThreshold { get; set; } = 128;
+
+    private void Gather(int step, bool scanSolids)
+    {
+        var n = _touched.Count;
+        var threads = PhysicsWorld.ThreadCount;
+        var tasks = threads > 1 && n > 1 && _restlessSolids.Count + _restlessTriggers.Count >= ParallelThreshold
+            ? Math.Min(threads, n)
+            : 1;
+        while (_scratches.Count < tasks)
+        {
+            _scratches.Add(new TriggerScratch());
+        }
+
+        _scratchesUsed = tasks;
+        for (var i = 0; i < tasks; i++)
+        {
+            _scratches[i].BeginUpdate(_states.Count);
+        }
+
+        if (tasks == 1)
+        {
+            var scratch = _scratches[0];
+            for (var i = 0; i < n; i++)
+            {
+                GatherOne(_touched[i], step, scanSolids, scratch);
+            }
+
+            return;
+        }
+
+        _gatherNext = -1;
+        _gatherStep = step;
+        _gatherScan = scanSolids;
+        var pool = JThreadPool.Instance;
+        try
+        {
+            Parallel.ForBatch(0, tasks, tasks, _gatherTask);
+        }
+        finally
+        {
+            pool.PauseWorkers(); // idle until the next step wakes them
+        }
+    }
+
+    private void GatherTask(Parallel.Batch batch)
+    {
+        var scratch = _scratches[batch.Start];
+        var touched = _touched;
+        int i;
+        while ((i = Interlocked.Increment(ref _gatherNext)) < touched.Count)
+        {
+            GatherOne(touched[i], _gatherStep, _gatherScan, scratch);
+        }
+    }
+
+    private void EndGather()
+    {
+        for (var i = 0; i < _scratchesUsed; i++)
+        {
+            _scratches[i].EndUpdate();
+        }
+
+        _scratchesUsed = 0;
+    }
+}
