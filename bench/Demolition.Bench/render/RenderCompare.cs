@@ -55,6 +55,10 @@ internal static class RenderCompare
             double gameCpu = Median(taker.GameCpu), rawCpu = Median(taker.RawCpu);
             Console.WriteLine(FormattableString.Invariant(
                 $"CPU time a frame, all threads: game {gameCpu:F2} ms, raw {rawCpu:F2} ms, ratio {gameCpu / rawCpu:F2}"));
+            // The main thread hands software GL its work (vertices, binning) and shows the frame: the serial part.
+            double gameMain = Median(taker.GameMain), rawMain = Median(taker.RawMain);
+            Console.WriteLine(FormattableString.Invariant(
+                $"CPU time a frame, main thread: game {gameMain:F2} ms, raw {rawMain:F2} ms, ratio {gameMain / rawMain:F2}"));
         }
         return 0;
     }
@@ -78,7 +82,10 @@ internal static class RenderCompare
         public readonly List<double> Raw = [];
         public readonly List<double> GameCpu = [];
         public readonly List<double> RawCpu = [];
+        public readonly List<double> GameMain = [];
+        public readonly List<double> RawMain = [];
         private long _lastCpu;
+        private long _lastMain;
         private IFrameRenderer? _game;
         private RawCubes? _raw;
         private long _last;
@@ -93,6 +100,7 @@ internal static class RenderCompare
         {
             long now = Stopwatch.GetTimestamp();
             long cpu = ThreadCpu.Available ? ThreadCpu.ProcessNanoseconds() : 0;
+            long main = ThreadCpu.Available ? ThreadCpu.Nanoseconds() : 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             _frame++;
             if (_frame < 30)
@@ -112,6 +120,7 @@ internal static class RenderCompare
                 double ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
                 (_rawTurn ? Raw : Game).Add(ms);
                 (_rawTurn ? RawCpu : GameCpu).Add((cpu - _lastCpu) / 1e6);
+                (_rawTurn ? RawMain : GameMain).Add((main - _lastMain) / 1e6);
                 if (!_rawTurn)
                 {
                     _bytes += bytes - _lastBytes;
@@ -123,6 +132,7 @@ internal static class RenderCompare
             engine!.Renderer = _rawTurn ? _raw : _game;
             _last = now;
             _lastCpu = cpu;
+            _lastMain = main;
             _lastBytes = GC.GetAllocatedBytesForCurrentThread();
         }
 

@@ -69,12 +69,39 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Half the angle of the cap drawn around the sun (its disc is gone well inside it).</summary>
     private const float SunCapAngle = 0.16f;
     /// <summary>The sky is shaded per vertex, so it has rings enough for a smooth horizon.</summary>
+    internal const int SkySegments = 32, SkyRings = 48;
+    /// <summary>
+    /// The sky's rings down to 11.25 degrees below the horizon; below them the gradient is the flat ground colour
+    /// (it reaches it 9.6 degrees down), which the clear paints for free: software GL shades every pixel a
+    /// triangle covers, even where the scene already stands.
+    /// </summary>
+    internal const int SkyDomeBands = 27;
     private Mesh? _skyMesh;
+    private Mesh? _skyDome;
     private Mesh? _sunCap;
+
+    /// <summary>
+    /// True when the dome is enough: the sun's glow (its colour times 0.18 s^12, s the cosine to the sun) stays
+    /// under half a colour step everywhere below the dome's last ring.
+    /// </summary>
+    internal static bool SkyDomeSuffices(Vector3 lightDir, Vector3 sunColor)
+    {
+        float below = MathF.PI * SkyDomeBands / SkyRings - MathF.PI / 2;
+        float sunHeight = MathF.Asin(Math.Clamp(-lightDir.Y, -1f, 1f));
+        // The nearest direction to the sun under the last ring (the sun's own when it is that low).
+        float s = MathF.Cos(Math.Clamp(sunHeight + below, 0f, MathF.PI));
+        if (s <= 0f) return true;
+        float s4 = s * s * s * s;
+        float brightest = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z));
+        return brightest * s4 * s4 * s4 * 0.18f < 0.5f / 255f;
+    }
 
     private void DrawSky(Vector3 camPos, float far, Vector3 lightDir, Vector3 sunColor)
     {
-        var sphere = GpuResources.MeshOf(_skyMesh ??= MeshBuilder.Sphere(32, 48));
+        var sky = SkyDomeSuffices(lightDir, sunColor)
+            ? _skyDome ??= MeshBuilder.SphereTop(SkySegments, SkyRings, SkyDomeBands)
+            : _skyMesh ??= MeshBuilder.Sphere(SkySegments, SkyRings);
+        var sphere = GpuResources.MeshOf(sky);
         var cap = GpuResources.MeshOf(_sunCap ??= MeshBuilder.SkyCap(SunCapAngle, 24, 8));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -200,7 +200,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             scaled = BeginScaledView(WorkBudget.RenderScale);
         }
         var clearFlags = cam?.clearFlags ?? CameraClearFlags.Skybox;
-        var clear = clearFlags == CameraClearFlags.SolidColor ? cam!.backgroundColor : RenderSettings.skyHorizonColor;
+        // Under the sky: the colour of the sky below the horizon, which the sky dome leaves to the clear.
+        var clear = clearFlags == CameraClearFlags.SolidColor ? cam!.backgroundColor : RenderSettings.skyGroundColor;
         Raylib.ClearBackground(UIPainter.ToRaylib(clear));
         Begin3D(view, proj);
 

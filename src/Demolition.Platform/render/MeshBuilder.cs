@@ -54,13 +54,20 @@ internal static class MeshBuilder
         return Build("Plane", v, n, uv, t);
     }
 
-    public static Mesh Sphere(int segments, int rings)
+    public static Mesh Sphere(int segments, int rings) => SphereTop(segments, rings, rings);
+
+    /// <summary>
+    /// The top <paramref name="bands"/> of the <paramref name="rings"/> bands of <see cref="Sphere"/>: the same
+    /// vertices and triangles, in the same order, down to ring <paramref name="bands"/>.
+    /// </summary>
+    public static Mesh SphereTop(int segments, int rings, int bands)
     {
+        bands = Math.Clamp(bands, 1, rings);
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var t = new List<int>();
-        for (int r = 0; r <= rings; r++)
+        for (int r = 0; r <= bands; r++)
         {
             float phi = MathF.PI * r / rings;
             for (int s = 0; s <= segments; s++)
@@ -72,14 +79,14 @@ internal static class MeshBuilder
                 uv.Add(new Vector2(s / (float)segments, 1 - r / (float)rings));
             }
         }
-        for (int r = 0; r < rings; r++)
+        for (int r = 0; r < bands; r++)
         for (int s = 0; s < segments; s++)
         {
             int a = r * (segments + 1) + s, b = a + segments + 1;
             if (r > 0) AddTriangle(v, t, a, b, a + 1, OutwardOf(v, a, b, a + 1));
             if (r < rings - 1) AddTriangle(v, t, a + 1, b, b + 1, OutwardOf(v, a + 1, b, b + 1));
         }
-        return Build("Sphere", v, n, uv, t);
+        return Build(bands == rings ? "Sphere" : "Sphere top", v, n, uv, t);
     }
 
     /// <summary>Unit directions within <paramref name="angle"/> radians of +Z: a small cap of the sky around the sun.</summary>
