@@ -95,6 +95,42 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// For a mesh that is a box (12 triangles, every vertex on a corner of its bounds): the raylib-layout
+    /// matrix taking <see cref="MeshBuilder.CornerBox"/> to it; null for any other mesh.
+    /// </summary>
+    internal static Matrix4x4? BoxFrame(Mesh mesh)
+    {
+        if (mesh.triangles.Length != 36) return null;
+        var b = mesh.bounds;
+        Vector3 min = b.min, max = b.max;
+        float eps = 1e-5f * MathF.Max(1f, b.size.Length());
+        if (b.size.X <= eps || b.size.Y <= eps || b.size.Z <= eps) return null;
+        foreach (var v in mesh.vertices)
+        {
+            if (!OnEnd(v.X, min.X, max.X) || !OnEnd(v.Y, min.Y, max.Y) || !OnEnd(v.Z, min.Z, max.Z)) return null;
+        }
+        // Two triangles on each of the six faces, none of them flat: the box's whole surface.
+        Span<int> perFace = stackalloc int[6];
+        var v3 = mesh.vertices;
+        var t = mesh.triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 a = v3[t[i]], c = v3[t[i + 1]], d = v3[t[i + 2]];
+            if (Vector3.Cross(c - a, d - a).LengthSquared() <= eps * eps) return null;
+            int face = -1;
+            for (int axis = 0; axis < 3 && face < 0; axis++)
+            {
+                float pa = a[axis], pc = c[axis], pd = d[axis];
+                if (MathF.Abs(pa - pc) <= eps && MathF.Abs(pa - pd) <= eps) face = axis * 2 + (MathF.Abs(pa - max[axis]) <= eps ? 1 : 0);
+            }
+            if (face < 0 || ++perFace[face] > 2) return null;
+        }
+        return Matrix4x4.Transpose(Matrix4x4.CreateScale(b.size) * Matrix4x4.CreateTranslation(b.center));
+
+        bool OnEnd(float x, float lo, float hi) => MathF.Abs(x - lo) <= eps || MathF.Abs(x - hi) <= eps;
+    }
+
     private sealed class Batch(Mesh mesh, Material material, bool castShadows)
     {
         public readonly Mesh Mesh = mesh;
@@ -111,6 +147,18 @@ internal sealed unsafe partial class SceneRenderer
         private Matrix4x4[] _sorted = new Matrix4x4[16];
         private Matrix4x4[] _lastCasters = [];
         private int _lastCasterCount = -1;
+
+        private int _boxVersion = -1;
+        private Matrix4x4? _toBox;
+
+        /// <summary>The mesh's <see cref="BoxFrame"/>, worked out again only when the mesh changes.</summary>
+        public Matrix4x4? BoxShape()
+        {
+            if (_boxVersion == Mesh.Version) return _toBox;
+            _boxVersion = Mesh.Version;
+            _toBox = BoxFrame(Mesh);
+            return _toBox;
+        }
 
         public bool CastersUnchanged() =>
             CasterCount == _lastCasterCount && Casters.AsSpan(0, CasterCount).SequenceEqual(_lastCasters.AsSpan(0, CasterCount));

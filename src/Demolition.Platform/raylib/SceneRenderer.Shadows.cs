@@ -64,14 +64,23 @@ internal sealed unsafe partial class SceneRenderer
         {
             Rlgl.ClearScreenBuffers();
             Begin3D(view, proj);
+            int boxes = 0;
             for (int i = 0; i < _batches.Count; i++)
             {
                 var b = _batches[i];
                 b.RememberCasters();
                 if (b.CasterCount == 0 || !b.CastShadows) continue;
+                if (b.BoxShape() is { } toBox)
+                {
+                    // Depth needs only the corners: every box-shaped caster goes into one draw of an 8-corner box.
+                    if (_boxCasters.Length < boxes + b.CasterCount) Array.Resize(ref _boxCasters, Math.Max(boxes + b.CasterCount, _boxCasters.Length * 2));
+                    for (int k = 0; k < b.CasterCount; k++) _boxCasters[boxes++] = b.Casters[k] * toBox;
+                    continue;
+                }
                 var gpuMesh = GpuResources.MeshOf(b.Mesh);
                 Raylib.DrawMeshInstanced(gpuMesh, _depth.Material, b.Casters, b.CasterCount);
             }
+            if (boxes > 0) Raylib.DrawMeshInstanced(GpuResources.MeshOf(_cornerBox ??= MeshBuilder.CornerBox()), _depth.Material, _boxCasters, boxes);
         }
         finally
         {
@@ -80,6 +89,10 @@ internal sealed unsafe partial class SceneRenderer
         }
         return view * proj;
     }
+
+    /// <summary>The box-shaped casters of a shadow pass, each turned into the unit box's frame (raylib layout).</summary>
+    private Matrix4x4[] _boxCasters = new Matrix4x4[64];
+    private Mesh? _cornerBox;
 
     private bool ShadowsUnchanged(Matrix4x4 lightVP)
     {

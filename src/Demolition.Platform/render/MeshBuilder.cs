@@ -21,6 +21,29 @@ internal static class MeshBuilder
         return Build("Cube", v, n, uv, t);
     }
 
+    /// <summary>
+    /// The unit cube as its 8 corners and the cube's 12 triangles (wound as <see cref="Cube"/>'s): for passes
+    /// that need only positions, such as the shadow map's depth, at a third of the vertices.
+    /// </summary>
+    public static Mesh CornerBox()
+    {
+        var cube = Cube();
+        var corners = new List<Vector3>();
+        var t = new List<int>();
+        foreach (int i in cube.triangles)
+        {
+            var p = cube.vertices[i];
+            int at = corners.IndexOf(p);
+            if (at < 0)
+            {
+                at = corners.Count;
+                corners.Add(p);
+            }
+            t.Add(at);
+        }
+        return Build("Corner box", corners, [.. corners.Select(Vector3.Normalize)], [.. corners.Select(_ => Vector2.Zero)], t);
+    }
+
     public static Mesh Quad()
     {
         var v = new List<Vector3>();
