@@ -1,6 +1,5 @@
 using Demolition.Platform.Core;
 using Parallel = Jitter2.Parallelization.Parallel;
-using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Demolition.Platform.Physics;
 
@@ -61,14 +60,7 @@ public sealed partial class PhysicsWorld
         }
 
         _pullSlices = slices;
-        try
-        {
-            Parallel.ForBatch(0, slices, slices, _pullTask);
-        }
-        finally
-        {
-            JThreadPool.Instance.PauseWorkers();
-        }
+        Parallel.ForBatch(0, slices, slices, _pullTask); // the workers rest when the physics step is over
 
         // the nested ones in list order, then any child its parent's write moved again is put back
         _written.Clear();

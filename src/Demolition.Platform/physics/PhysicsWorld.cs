@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             AllowDeactivation = true,
             Gravity = Physics.gravity.ToJ(),
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            ThreadModel = World.ThreadModelType.Persistent, // we let the workers rest after our own share of the step
         };
         _triggers = new TriggerSystem(this);
         _collisions = new CollisionEvents(this);
@@ -199,13 +200,23 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // bodies woken since the last step only count as active once the step begins
         var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
         _wakeRequests = 0;
-        _world.Step(dt, multi);
-        var t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        phases?.Mark(2);
-        PullTransforms();
-        var t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        phases?.Mark(3);
-        _triggers.Update(_restless);
+        long t2, t3;
+        try
+        {
+            _world.Step(dt, multi);
+            t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            phases?.Mark(2);
+            PullTransforms();
+            t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            phases?.Mark(3);
+            _triggers.Update(_restless);
+        }
+        finally
+        {
+            // the workers stay awake from Jitter2's step through the pull back and the trigger tests
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
+
         var t4 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(4);
         _collisions.Deliver();

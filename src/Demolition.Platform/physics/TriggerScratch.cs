@@ -17,6 +17,12 @@ internal sealed class TriggerScratch
 
     public readonly List<IDynamicTreeProxy> Candidates = new();
 
+    // a slice's share of the moving solids, the triggers to look at again, and the resting triggers they meet
+    public readonly List<ColliderShape> Solids = new();
+    public readonly List<Jitter2.LinearMath.JBoundingBox> Boxes = new();
+    public readonly List<TriggerState> Holders = new();
+    public readonly List<TriggerSystem.Meet> Meets = new();
+
     /// <summary>Entries that went to the overflow so far in this update.</summary>
     public int OverflowCount { get; private set; }
 

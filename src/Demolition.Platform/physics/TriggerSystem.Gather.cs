@@ -1,27 +1,48 @@
 using Parallel = Jitter2.Parallelization.Parallel;
-using JThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Demolition.Platform.Physics;
 
 /// <summary>
-/// The tests of the triggers looked at in an update, spread over Jitter2's worker threads (idle between steps)
-/// when there is enough to test. Each task takes the next trigger until none is left; what a trigger holds
+/// The tests of the triggers looked at in an update, spread over Jitter2's worker threads (still awake from the
+/// step) when there is enough to test. Each task takes the next trigger until none is left; what a trigger holds
 /// lands in its own lists in the order one thread alone would give, so the moments that follow are the same
 /// whichever thread looked.
 /// </summary>
 internal sealed partial class TriggerSystem
 {
     private readonly Action<Parallel.Batch> _gatherTask;
+    private readonly Action<Parallel.Batch> _collectTask;
+    private List<PhysicsBody>? _collectFrom;
+    private int _collectSlices;
     private int _gatherNext;
     private int _gatherStep;
     private bool _gatherScan;
     private int _scratchesUsed;
 
     /// <summary>
-    /// With at least this many moving solids and triggers (and two triggers to look at), the tests run on the
-    /// worker threads; fewer are quicker on the stepping thread alone.
+    /// With at least this many moving bodies, solids or triggers, that part of an update runs on the worker
+    /// threads; fewer are quicker on the stepping thread alone.
     /// </summary>
     public int ParallelThreshold { get; set; } = 128;
+
+    /// <summary>About how many things a slice of a shared-out part takes (at most two slices a thread).</summary>
+    public int SliceLength { get; set; } = 64;
+
+    /// <summary>How many slices to cut <paramref name="n"/> things into: one unless there are enough to share out.</summary>
+    private int Slices(int n)
+    {
+        var threads = PhysicsWorld.ThreadCount;
+        var length = Math.Max(1, SliceLength);
+        return threads > 1 && n >= ParallelThreshold && n > 1 ? Math.Clamp((n + length - 1) / length, 1, threads * 2) : 1;
+    }
+
+    private void EnsureScratches(int count)
+    {
+        while (_scratches.Count < count)
+        {
+            _scratches.Add(new TriggerScratch());
+        }
+    }
 
     private void Gather(int step, bool scanSolids)
     {
@@ -30,11 +51,7 @@ internal sealed partial class TriggerSystem
         var tasks = threads > 1 && n > 1 && _restlessSolids.Count + _restlessTriggers.Count >= ParallelThreshold
             ? Math.Min(threads, n)
             : 1;
-        while (_scratches.Count < tasks)
-        {
-            _scratches.Add(new TriggerScratch());
-        }
-
+        EnsureScratches(tasks);
         _scratchesUsed = tasks;
         for (var i = 0; i < tasks; i++)
         {
@@ -55,15 +72,7 @@ internal sealed partial class TriggerSystem
         _gatherNext = -1;
         _gatherStep = step;
         _gatherScan = scanSolids;
-        var pool = JThreadPool.Instance;
-        try
-        {
-            Parallel.ForBatch(0, tasks, tasks, _gatherTask);
-        }
-        finally
-        {
-            pool.PauseWorkers(); // idle until the next step wakes them
-        }
+        Parallel.ForBatch(0, tasks, tasks, _gatherTask); // the workers rest when the physics step is over
     }
 
     private void GatherTask(Parallel.Batch batch)

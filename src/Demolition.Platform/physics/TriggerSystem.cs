@@ -1,6 +1,7 @@
 using Demolition.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Demolition.Platform.Physics;
 
@@ -70,6 +71,8 @@ internal sealed partial class TriggerSystem
     {
         _owner = owner;
         _gatherTask = GatherTask;
+        _collectTask = CollectTask;
+        _meetTask = MeetTask;
     }
 
     /// <summary>Every trigger in the world (queries look through these: they are not in the tree).</summary>
@@ -324,9 +327,56 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    /// <summary>
+    /// The moving solids and their boxes, and the triggers holding something that moved (it may have left them),
+    /// in the order of the restless bodies: with many, slices of them on the worker threads, joined in order.
+    /// </summary>
     private void CollectRestlessSolids(List<PhysicsBody> restless, int update)
     {
-        for (var r = 0; r < restless.Count; r++)
+        var n = restless.Count;
+        var slices = Slices(n);
+        EnsureScratches(slices);
+        _collectFrom = restless;
+        _collectSlices = slices;
+        if (slices == 1)
+        {
+            CollectRange(0, n, _scratches[0]);
+        }
+        else
+        {
+            Parallel.ForBatch(0, slices, slices, _collectTask);
+        }
+
+        for (var s = 0; s < slices; s++)
+        {
+            var scratch = _scratches[s];
+            var holders = scratch.Holders;
+            for (var h = 0; h < holders.Count; h++)
+            {
+                Touch(holders[h], update);
+            }
+
+            _restlessSolids.AddRange(scratch.Solids);
+            _restlessBoxes.AddRange(scratch.Boxes);
+            holders.Clear();
+            scratch.Solids.Clear();
+            scratch.Boxes.Clear();
+        }
+
+        _collectFrom = null;
+    }
+
+    private void CollectTask(Parallel.Batch batch)
+    {
+        Parallel.GetBounds(_collectFrom!.Count, _collectSlices, batch.Start, out var from, out var to);
+        CollectRange(from, to, _scratches[batch.Start]);
+    }
+
+    private void CollectRange(int from, int to, TriggerScratch into)
+    {
+        var restless = _collectFrom!;
+        var update = _update;
+        for (var r = from; r < to; r++)
         {
             var body = restless[r];
             var colliders = body.Colliders;
@@ -345,14 +395,14 @@ internal sealed partial class TriggerSystem
                     var holder = holders[h];
                     if (holder.TouchStamp != update && !MovedTogether(holder, s))
                     {
-                        Touch(holder, update); // it may have left them
+                        into.Holders.Add(holder);
                     }
                 }
 
                 if (collider.shape is { IsTrigger: false } shape)
                 {
-                    _restlessSolids.Add(shape);
-                    _restlessBoxes.Add(shape.WorldBoundingBox);
+                    into.Solids.Add(shape);
+                    into.Boxes.Add(shape.WorldBoundingBox);
                 }
             }
         }
@@ -589,7 +639,8 @@ internal sealed partial class TriggerSystem
         }
     }
 
-    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, TriggerScratch scratch)
+    /// <param name="overlap">Whether the shapes overlap, when that was worked out already.</param>
+    private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, TriggerScratch scratch, bool? overlap = null)
     {
         var c = other.Collider;
         if (scratch.IsInside(other) || c.shape is not { } shape || c.body is not { } oBody || oBody == tBody
@@ -609,7 +660,7 @@ internal sealed partial class TriggerSystem
             return;
         }
 
-        if (ShapeOverlap.Overlap(in PlacedNow(tShape), in PlacedNow(shape)))
+        if (overlap ?? ShapeOverlap.Overlap(in PlacedNow(tShape), in PlacedNow(shape)))
         {
             scratch.Inside(trigger, other);
         }
