@@ -112,12 +112,13 @@ public sealed partial class PhysicsWorld
         Parallel.GetBounds(_bodies.Count, _pullSlices, slice, out var from, out var to);
         var restless = _sliceRestless[slice];
         var step = _step;
+        var version = Transform.ReserveVersions(2 * (to - from)); // two a write: its own change and its world pose
         for (var i = from; i < to; i++)
         {
             var b = _bodies[i];
             if (b.IsDynamic && b.PullAlone)
             {
-                Pull(b);
+                PullAlone(b, ref version);
             }
 
             if (!b.IsResting(step))
@@ -130,6 +131,29 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes an awake body's pose into its transform; true when it did.</summary>
     private static bool Pull(PhysicsBody b)
     {
+        if (!TakePose(b, out var p, out var q))
+        {
+            return false;
+        }
+
+        var t = b.Owner;
+        t.SetWorldPose(p, q);
+        b.SyncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary><see cref="Pull"/> on a worker thread, with versions from the slice's own block.</summary>
+    private static void PullAlone(PhysicsBody b, ref long version)
+    {
+        if (TakePose(b, out var p, out var q))
+        {
+            b.SyncedVersion = b.Owner.SetWorldPose(p, q, ref version);
+        }
+    }
+
+    /// <summary>The pose an awake body is to write, kept as its latest; false (and its history settled) when it sleeps on.</summary>
+    private static bool TakePose(PhysicsBody b, out System.Numerics.Vector3 p, out System.Numerics.Quaternion q)
+    {
         var active = b.Jitter.IsActive;
         if (!active && !b.WasActive)
         {
@@ -139,18 +163,17 @@ public sealed partial class PhysicsWorld
                 b.PreviousRotation = b.CurrentRotation;
             }
 
+            p = default;
+            q = default;
             return false;
         }
 
         b.WasActive = active;
-        b.GetOwnerPose(out var p, out var q);
+        b.GetOwnerPose(out p, out q);
         b.PreviousPosition = b.CurrentPosition;
         b.PreviousRotation = b.CurrentRotation;
         b.CurrentPosition = p;
         b.CurrentRotation = q;
-        var t = b.Owner;
-        t.SetWorldPose(p, q);
-        b.SyncedVersion = t.Version;
         return true;
     }
 

@@ -419,8 +419,39 @@ public sealed class Transform : IEnumerable<Transform>
     /// </summary>
     internal void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation)
     {
-        Vector3 local;
-        Quaternion localRot;
+        ToLocal(worldPosition, worldRotation, out var local, out var localRot);
+        if (local == _localPosition && localRot == _localRotation)
+        {
+            return;
+        }
+
+        _localPosition = local;
+        _localRotation = localRot;
+        MarkLocalChanged();
+    }
+
+    /// <summary>
+    /// <see cref="SetWorldPose"/> and <see cref="Version"/> at once, taking versions from a block the caller
+    /// reserved (<see cref="ReserveVersions"/>, two a call), so several threads writing transforms of separate
+    /// subtrees do not queue on the shared counter. The parent must be up to date and not written meanwhile.
+    /// </summary>
+    internal long SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, ref long nextVersion)
+    {
+        ToLocal(worldPosition, worldRotation, out var local, out var localRot);
+        if (local != _localPosition || localRot != _localRotation)
+        {
+            _localPosition = local;
+            _localRotation = localRot;
+            _localVersion = nextVersion++;
+            MarkDirty();
+        }
+
+        EnsureWorld(ref nextVersion);
+        return _version;
+    }
+
+    private void ToLocal(Vector3 worldPosition, Quaternion worldRotation, out Vector3 local, out Quaternion localRot)
+    {
         if (_parent is null)
         {
             local = worldPosition;
@@ -431,16 +462,10 @@ public sealed class Transform : IEnumerable<Transform>
             local = Vector3.Transform(worldPosition, _parent.worldToLocalMatrix);
             localRot = Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRotation);
         }
-
-        if (local == _localPosition && localRot == _localRotation)
-        {
-            return;
-        }
-
-        _localPosition = local;
-        _localRotation = localRot;
-        MarkLocalChanged();
     }
+
+    /// <summary>Hands out <paramref name="count"/> versions to the caller alone; returns the first.</summary>
+    internal static long ReserveVersions(int count) => Interlocked.Add(ref _versionSource, count) - count + 1;
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
@@ -542,10 +567,24 @@ public sealed class Transform : IEnumerable<Transform>
 
     private void EnsureWorld()
     {
-        if (!_dirty)
+        if (_dirty)
         {
-            return;
+            UpdateWorld();
+            _version = Interlocked.Increment(ref _versionSource);
         }
+    }
+
+    private void EnsureWorld(ref long nextVersion)
+    {
+        if (_dirty)
+        {
+            UpdateWorld();
+            _version = nextVersion++;
+        }
+    }
+
+    private void UpdateWorld()
+    {
 
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
@@ -568,7 +607,6 @@ public sealed class Transform : IEnumerable<Transform>
         _dirty = false;
         _inverseDirty = true;
         _hasChanged = true;
-        _version = Interlocked.Increment(ref _versionSource);
     }
 
     /// <summary>Walks the children by index.</summary>
