@@ -14,8 +14,11 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>With at least this many awake bodies the pull back runs on the worker threads.</summary>
-    internal int ParallelPullThreshold { get; set; } = 256;
+    /// <summary>
+    /// With at least this many dynamic bodies written back in the last step, the pull back and the big parts of
+    /// the trigger tests run on the worker threads as well.
+    /// </summary>
+    internal int ShareThreshold { get; set; } = 768;
 
     private readonly List<PhysicsBody> _written = new();
     private readonly List<PhysicsBody> _nested = new();           // dynamic bodies with a dynamic body above or below, in list order
@@ -27,13 +30,15 @@ public sealed partial class PhysicsWorld
     private int _pullSlices;
     private int _layout;      // raised whenever bodies come, go, turn kinematic or dynamic, or the hierarchy changes
     private int _layoutSeen = -1;
+    private int _lastWritten;              // dynamic bodies written back in the last step
+    private int[] _sliceWritten = [];
 
-    private void PullTransforms()
+    private void PullTransforms(bool share)
     {
         _restless.Clear();
         var threads = ThreadCount;
         var n = _bodies.Count;
-        if (threads < 2 || _world.RigidBodies.ActiveCount < ParallelPullThreshold)
+        if (!share || threads < 2)
         {
             PullSerial();
             return;
@@ -60,6 +65,10 @@ public sealed partial class PhysicsWorld
         }
 
         _pullSlices = slices;
+        if (_sliceWritten.Length < slices)
+        {
+            _sliceWritten = new int[slices * 2];
+        }
         Parallel.ForBatch(0, slices, slices, _pullTask); // the workers rest when the physics step is over
 
         // the nested ones in list order, then any child its parent's write moved again is put back
@@ -70,6 +79,12 @@ public sealed partial class PhysicsWorld
             {
                 _written.Add(_nested[i]);
             }
+        }
+
+        _lastWritten = _written.Count;
+        for (var s = 0; s < slices; s++)
+        {
+            _lastWritten += _sliceWritten[s];
         }
 
         PutBack();
@@ -93,6 +108,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _lastWritten = _written.Count;
         PutBack();
         var step = _step;
         for (var i = 0; i < _bodies.Count; i++)
@@ -113,12 +129,13 @@ public sealed partial class PhysicsWorld
         var restless = _sliceRestless[slice];
         var step = _step;
         var version = Transform.ReserveVersions(2 * (to - from)); // two a write: its own change and its world pose
+        var written = 0;
         for (var i = from; i < to; i++)
         {
             var b = _bodies[i];
-            if (b.IsDynamic && b.PullAlone)
+            if (b.IsDynamic && b.PullAlone && PullAlone(b, ref version))
             {
-                PullAlone(b, ref version);
+                written++;
             }
 
             if (!b.IsResting(step))
@@ -126,6 +143,8 @@ public sealed partial class PhysicsWorld
                 restless.Add(b); // resting or not does not depend on the writes
             }
         }
+
+        _sliceWritten[slice] = written;
     }
 
     /// <summary>Writes an awake body's pose into its transform; true when it did.</summary>
@@ -143,12 +162,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary><see cref="Pull"/> on a worker thread, with versions from the slice's own block.</summary>
-    private static void PullAlone(PhysicsBody b, ref long version)
+    private static bool PullAlone(PhysicsBody b, ref long version)
     {
-        if (TakePose(b, out var p, out var q))
+        if (!TakePose(b, out var p, out var q))
         {
-            b.SyncedVersion = b.Owner.SetWorldPose(p, q, ref version);
+            return false;
         }
+
+        b.SyncedVersion = b.Owner.SetWorldPose(p, q, ref version);
+        return true;
     }
 
     /// <summary>The pose an awake body is to write, kept as its latest; false (and its history settled) when it sleeps on.</summary>

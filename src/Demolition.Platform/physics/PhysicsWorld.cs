@@ -61,7 +61,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             AllowDeactivation = true,
             Gravity = Physics.gravity.ToJ(),
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
-            ThreadModel = World.ThreadModelType.Persistent, // we let the workers rest after our own share of the step
         };
         _triggers = new TriggerSystem(this);
         _collisions = new CollisionEvents(this);
@@ -110,6 +109,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Steps with at least this many awake bodies run on Jitter2's worker threads.</summary>
     public int MultithreadThreshold { get; set; } = 64;
+
+    /// <summary>Share out the pull back and the trigger tests of big steps even when Jitter2 stepped alone (tests).</summary>
+    internal bool ShareWorkAlways { get; set; }
 
     public int SubstepCount
     {
@@ -192,6 +194,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var phases = Phases;
         var t0 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(0);
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (_threadCount > 1 && _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold)
+        {
+            pool.ResumeWorkers(); // they wake while the transforms are pushed, not at the start of Jitter2's step
+        }
+
         Flush();
         _step++;
         PushTransforms(dt);
@@ -200,21 +208,25 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // bodies woken since the last step only count as active once the step begins
         var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
         _wakeRequests = 0;
+        // our own share of the step goes to the worker threads too when many bodies move (a collapse): they stay
+        // awake from Jitter2's step on. With fewer it is quicker alone, and workers spinning on through the
+        // serial parts would slow them down
+        var share = (multi && _lastWritten >= ShareThreshold) || ShareWorkAlways;
+        _world.ThreadModel = share ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
         long t2, t3;
         try
         {
             _world.Step(dt, multi);
             t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(2);
-            PullTransforms();
+            PullTransforms(share);
             t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(3);
-            _triggers.Update(_restless);
+            _triggers.Update(_restless, share);
         }
         finally
         {
-            // the workers stay awake from Jitter2's step through the pull back and the trigger tests
-            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            pool.PauseWorkers();
         }
 
         var t4 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();

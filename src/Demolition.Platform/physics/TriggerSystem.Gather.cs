@@ -3,8 +3,8 @@ using Parallel = Jitter2.Parallelization.Parallel;
 namespace Demolition.Platform.Physics;
 
 /// <summary>
-/// The tests of the triggers looked at in an update, spread over Jitter2's worker threads (still awake from the
-/// step) when there is enough to test. Each task takes the next trigger until none is left; what a trigger holds
+/// The tests of the triggers looked at in an update, spread over Jitter2's worker threads (idle between steps)
+/// when there is enough to test. Each task takes the next trigger until none is left; what a trigger holds
 /// lands in its own lists in the order one thread alone would give, so the moments that follow are the same
 /// whichever thread looked.
 /// </summary>
@@ -18,12 +18,16 @@ internal sealed partial class TriggerSystem
     private int _gatherStep;
     private bool _gatherScan;
     private int _scratchesUsed;
+    private bool _share;
 
     /// <summary>
     /// With at least this many moving bodies, solids or triggers, that part of an update runs on the worker
     /// threads; fewer are quicker on the stepping thread alone.
     /// </summary>
-    public int ParallelThreshold { get; set; } = 128;
+    public int ParallelThreshold { get; set; } = 512;
+
+    /// <summary>The triggers are looked at on the worker threads with this many times the moving solids.</summary>
+    private const int GatherThreshold = 2;
 
     /// <summary>About how many things a slice of a shared-out part takes (at most two slices a thread).</summary>
     public int SliceLength { get; set; } = 64;
@@ -33,7 +37,7 @@ internal sealed partial class TriggerSystem
     {
         var threads = PhysicsWorld.ThreadCount;
         var length = Math.Max(1, SliceLength);
-        return threads > 1 && n >= ParallelThreshold && n > 1 ? Math.Clamp((n + length - 1) / length, 1, threads * 2) : 1;
+        return _share && threads > 1 && n >= ParallelThreshold && n > 1 ? Math.Clamp((n + length - 1) / length, 1, threads * 2) : 1;
     }
 
     private void EnsureScratches(int count)
@@ -48,7 +52,8 @@ internal sealed partial class TriggerSystem
     {
         var n = _touched.Count;
         var threads = PhysicsWorld.ThreadCount;
-        var tasks = threads > 1 && n > 1 && _restlessSolids.Count + _restlessTriggers.Count >= ParallelThreshold
+        // carried triggers test little each (what moved with them is kept): only many moving solids pay for it
+        var tasks = _share && threads > 1 && n > 1 && _restlessSolids.Count >= GatherThreshold * ParallelThreshold
             ? Math.Min(threads, n)
             : 1;
         EnsureScratches(tasks);

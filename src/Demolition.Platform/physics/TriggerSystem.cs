@@ -187,8 +187,10 @@ internal sealed partial class TriggerSystem
     }
 
     /// <param name="restless">Bodies awake or moved by us this step.</param>
-    public void Update(List<PhysicsBody> restless)
+    /// <param name="share">Big parts may go to the worker threads (they are awake).</param>
+    public void Update(List<PhysicsBody> restless, bool share = false)
     {
+        _share = share;
         var step = _owner.Step;
         var update = ++_update;
         _events.Clear();
