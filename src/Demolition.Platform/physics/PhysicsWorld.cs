@@ -194,12 +194,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var phases = Phases;
         var t0 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(0);
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        if (_threadCount > 1 && _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold)
-        {
-            pool.ResumeWorkers(); // they wake while the transforms are pushed, not at the start of Jitter2's step
-        }
-
         Flush();
         _step++;
         PushTransforms(dt);
@@ -226,7 +220,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         finally
         {
-            pool.PauseWorkers();
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         }
 
         var t4 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
