@@ -73,6 +73,7 @@ internal sealed partial class TriggerSystem
         _gatherTask = GatherTask;
         _collectTask = CollectTask;
         _meetTask = MeetTask;
+        _scanTask = ScanTask;
     }
 
     /// <summary>Every trigger in the world (queries look through these: they are not in the tree).</summary>
@@ -197,14 +198,12 @@ internal sealed partial class TriggerSystem
         _touched.Clear();
 
         _restlessTriggers.Clear();
+        ScanTriggers(step, restless.Count);
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
-            t.Restless = t.Collider.body is { } b && !b.IsResting(step);
             if (t.Restless)
             {
-                t.Box = t.Collider.shape!.ExactBox();
-                _boxes[i] = t.Box;
                 _restlessTriggers.Add(t);
                 JoinCluster(t);
             }

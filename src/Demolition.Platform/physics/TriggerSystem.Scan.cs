@@ -1,0 +1,55 @@
+using Parallel = Jitter2.Parallelization.Parallel;
+
+namespace Demolition.Platform.Physics;
+
+/// <summary>
+/// Which triggers moved this step, with the new boxes of those that did and what carried them. In a collapse a
+/// thousand pieces ride on their falling groups: then slices of the triggers go to the worker threads (still
+/// awake from the step), each writing only its own triggers. The clusters are made after, on the stepping thread,
+/// in trigger order.
+/// </summary>
+internal sealed partial class TriggerSystem
+{
+    private readonly Action<Parallel.Batch> _scanTask;
+    private int _scanSlices;
+    private int _scanStep;
+
+    /// <param name="moving">How many bodies moved this step: with few, the triggers are looked over on this thread alone.</param>
+    private void ScanTriggers(int step, int moving)
+    {
+        var n = _triggers.Count;
+        var slices = moving >= ParallelThreshold ? Slices(n) : 1;
+        if (slices == 1)
+        {
+            ScanRange(0, n, step);
+            return;
+        }
+
+        _scanSlices = slices;
+        _scanStep = step;
+        Parallel.ForBatch(0, slices, slices, _scanTask);
+    }
+
+    private void ScanTask(Parallel.Batch batch)
+    {
+        Parallel.GetBounds(_triggers.Count, _scanSlices, batch.Start, out var from, out var to);
+        ScanRange(from, to, _scanStep);
+    }
+
+    private void ScanRange(int from, int to, int step)
+    {
+        var triggers = _triggers;
+        var boxes = _boxes;
+        for (var i = from; i < to; i++)
+        {
+            var t = triggers[i];
+            t.Restless = t.Collider.body is { } b && !b.IsResting(step);
+            if (t.Restless)
+            {
+                t.Box = t.Collider.shape!.ExactBox();
+                boxes[i] = t.Box;
+                RigidRoot(t); // worked out here, read by the clusters
+            }
+        }
+    }
+}
