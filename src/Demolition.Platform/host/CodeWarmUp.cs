@@ -9,6 +9,13 @@ namespace Demolition.Platform.Render;
 /// first blast and the first collapse do not wait for the compiler: every method of the engine layer, of the
 /// physics library and of the assemblies given. Methods with loops are compiled optimised at once (the
 /// executable turns off the quick first compile for them), the rest at the quick first tier.
+/// <para>
+/// The physics' per-step methods (the trigger tests, the push and pull of poses, the collider shapes Jitter2 asks,
+/// the transforms they write) are marked <see cref="MethodImplOptions.AggressiveOptimization"/>: a release's
+/// ready-to-run code cannot inline across libraries (Jitter2's and our vector maths): a first collapse's trigger
+/// tests took about 1.5 times as long, until the runtime got round to recompiling them. Marked, they skip
+/// ready-to-run code and are compiled optimised here, before the first shot.
+/// </para>
 /// </summary>
 public static class CodeWarmUp
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -76,6 +77,7 @@ internal sealed class ColliderShape : RigidBodyShape
 
     internal int PlacedUpdate = -1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void SupportMap(in JVector direction, out JVector result)
     {
         if (_placed is not null)
@@ -90,6 +92,7 @@ internal sealed class ColliderShape : RigidBodyShape
         result.Z = (float.IsNegative(direction.Z) ? -_half.Z : _half.Z) + _translation.Z;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void GetCenter(out JVector point)
     {
         if (_placed is not null)
@@ -101,6 +104,7 @@ internal sealed class ColliderShape : RigidBodyShape
         point = _translation;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         if (_placed is not null)
@@ -140,6 +144,7 @@ internal sealed class ColliderShape : RigidBodyShape
             : base.LocalRayCast(origin, direction, out normal, out lambda);
 
     /// <summary>World centre and orientation from the body's pose.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WorldPose(out Vector3 center, out Quaternion rotation)
     {
         var body = Owner.Jitter;
@@ -149,6 +154,7 @@ internal sealed class ColliderShape : RigidBodyShape
     }
 
     /// <summary>The exact world box now (Jitter2's own box of a solid shape may be swept ahead).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public JBoundingBox ExactBox()
     {
         var body = Owner.Jitter;

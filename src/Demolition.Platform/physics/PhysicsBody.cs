@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -80,6 +81,7 @@ internal sealed class PhysicsBody
     private bool _wants;
 
     /// <summary>Some component on this body's objects handles collisions (looked up again when components change).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool WantsCollision()
     {
         var version = GameObject.componentsVersion;
@@ -111,12 +113,14 @@ internal sealed class PhysicsBody
         ownerPosition + Vector3.Transform(CenterOfMass, ownerRotation);
 
     /// <summary>The owner pose the Jitter2 body is in now.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GetOwnerPose(out Vector3 position, out Quaternion rotation)
     {
         rotation = Jitter.Orientation.ToQ();
         position = Jitter.Position.ToV() - Vector3.Transform(CenterOfMass, rotation);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetPoseHistory(Vector3 position, Quaternion rotation)
     {
         PreviousPosition = CurrentPosition = position;

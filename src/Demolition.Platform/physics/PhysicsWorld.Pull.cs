@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 using Parallel = Jitter2.Parallelization.Parallel;
 
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
     private int _lastWritten;              // dynamic bodies written back in the last step
     private int[] _sliceWritten = [];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullTransforms(bool share)
     {
         _restless.Clear();
@@ -96,6 +98,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullSerial()
     {
         _written.Clear();
@@ -122,6 +125,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One slice of the body list: the lone dynamic bodies write their transforms; the restless are noted.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullSlice(Parallel.Batch batch)
     {
         var slice = batch.Start;
@@ -148,6 +152,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Writes an awake body's pose into its transform; true when it did.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Pull(PhysicsBody b)
     {
         if (!TakePose(b, out var p, out var q))
@@ -162,6 +167,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary><see cref="Pull"/> on a worker thread, with versions from the slice's own block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool PullAlone(PhysicsBody b, ref long version)
     {
         if (!TakePose(b, out var p, out var q))
@@ -174,6 +180,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The pose an awake body is to write, kept as its latest; false (and its history settled) when it sleeps on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TakePose(PhysicsBody b, out System.Numerics.Vector3 p, out System.Numerics.Quaternion q)
     {
         var active = b.Jitter.IsActive;
@@ -200,6 +207,7 @@ public sealed partial class PhysicsWorld
     }
 
     // a dynamic body under another one was moved again by its parent's write: put it back
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PutBack()
     {
         for (var i = 0; i < _written.Count; i++)
@@ -217,6 +225,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Which dynamic bodies have another dynamic body above or below them, and the others' parents.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortNested()
     {
         _dynamicOwners.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// it belongs to from that body's latest physics pose back to where it is <see cref="InterpolationAlpha"/>
     /// of the way from the previous one. False (and the plain matrix) when no moving dynamic body carries it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryGetInterpolatedMatrix(Transform t, out Matrix4x4 world)
     {
         world = t.localToWorldMatrix;
@@ -184,6 +186,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt))
@@ -275,6 +278,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Interpolate(PhysicsBody b, float alpha, out Vector3 position, out Quaternion rotation)
     {
         position = Vector3.Lerp(b.PreviousPosition, b.CurrentPosition, alpha);
@@ -283,6 +287,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void ApplyGravity(Vector3 g) => _world.Gravity = g.ToJ();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Wake(PhysicsBody b)
     {
         b.Jitter.SetActivationState(true);
@@ -291,6 +296,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- per step ----------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushTransforms(float dt)
     {
         var step = _step;
@@ -370,6 +376,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool ScaleChanged(PhysicsBody b, Transform t)
     {
         foreach (var c in b.Colliders)

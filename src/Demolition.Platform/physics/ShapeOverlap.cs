@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,7 @@ internal static class ShapeOverlap
 {
     private const float Slop = 1e-5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlap(ColliderShape a, ColliderShape b)
     {
         var pa = WorldShape.Of(a);
@@ -19,6 +21,7 @@ internal static class ShapeOverlap
     }
 
     /// <summary>Against a shape whose world placement was worked out once (a trigger testing many candidates).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlap(in WorldShape a, ColliderShape b)
     {
         var pb = WorldShape.Of(b);
@@ -26,6 +29,7 @@ internal static class ShapeOverlap
     }
 
     /// <summary>Two shapes both placed already (the trigger system places each shape once a step).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
         if (a.Kind != ShapeKind.Other && b.Kind != ShapeKind.Other)
@@ -46,6 +50,7 @@ internal static class ShapeOverlap
         return NarrowPhase.Overlap(in sa, in sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Sphere(Vector3 center, float radius, ColliderShape shape)
     {
         switch (shape.Kind)
@@ -73,12 +78,14 @@ internal static class ShapeOverlap
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SphereBox(Vector3 center, float radius, Vector3 boxCenter, Quaternion boxRotation, Vector3 half)
     {
         var box = WorldShape.Box(boxCenter, boxRotation, half);
         return SphereBox(center, radius, in box);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool BoxBox(Vector3 ca, Quaternion qa, Vector3 ha, Vector3 cb, Quaternion qb, Vector3 hb)
     {
         var a = WorldShape.Box(ca, qa, ha);
@@ -86,6 +93,7 @@ internal static class ShapeOverlap
         return BoxBox(in a, in b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SphereBox(Vector3 center, float radius, in WorldShape box)
     {
         var d = center - box.Center;
@@ -95,6 +103,7 @@ internal static class ShapeOverlap
     }
 
     /// <summary>Separating-axis test of two oriented boxes (face axes of both, then the nine edge crossings).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
         var d = b.Center - a.Center;
@@ -161,6 +170,7 @@ internal readonly struct WorldShape
         Radius = radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WorldShape Of(ColliderShape shape)
     {
         shape.WorldPose(out var c, out var q);

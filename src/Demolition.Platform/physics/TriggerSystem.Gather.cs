@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Demolition.Platform.Physics;
@@ -33,6 +34,7 @@ internal sealed partial class TriggerSystem
     public int SliceLength { get; set; } = 64;
 
     /// <summary>How many slices to cut <paramref name="n"/> things into: one unless there are enough to share out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Slices(int n)
     {
         var threads = PhysicsWorld.ThreadCount;
@@ -40,6 +42,7 @@ internal sealed partial class TriggerSystem
         return _share && threads > 1 && n >= ParallelThreshold && n > 1 ? Math.Clamp((n + length - 1) / length, 1, threads * 2) : 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsureScratches(int count)
     {
         while (_scratches.Count < count)
@@ -48,6 +51,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(int step, bool scanSolids)
     {
         var n = _touched.Count;
@@ -80,6 +84,7 @@ internal sealed partial class TriggerSystem
         Parallel.ForBatch(0, tasks, tasks, _gatherTask); // the workers rest when the physics step is over
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherTask(Parallel.Batch batch)
     {
         var scratch = _scratches[batch.Start];
@@ -91,6 +96,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndGather()
     {
         for (var i = 0; i < _scratchesUsed; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -31,6 +32,7 @@ internal sealed partial class TriggerSystem
     private int _restingAxis = -1;
 
     /// <summary>Pairs of triggers whose boxes overlap and of which at least one moved, handed to the lower id.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTriggerPairs(int update, bool clustered)
     {
         if (clustered)
@@ -60,6 +62,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Puts a moving trigger with the others its transform's carrier moved (counted now, placed by <see cref="PlaceMembers"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void JoinCluster(TriggerState t)
     {
         var root = RigidRoot(t);
@@ -95,6 +98,7 @@ internal sealed partial class TriggerSystem
     /// Lays the members of each cluster side by side in the shared arrays, in the moving triggers' order. The
     /// arrays grow only when more triggers move than ever before: steps allocate nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PlaceMembers()
     {
         var n = _restlessTriggers.Count;
@@ -136,6 +140,7 @@ internal sealed partial class TriggerSystem
     /// holds something that did not move with it (it may have left), or when its box meets a solid the tree
     /// gives for its cluster. Meeting other triggers is found by the pair search.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchClusterEdges(int update)
     {
         for (var c = 0; c < _clusters.Count; c++)
@@ -161,6 +166,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HoldsStranger(TriggerState t)
     {
         var inside = t.InsideNow;
@@ -175,6 +181,7 @@ internal sealed partial class TriggerSystem
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MeetsClusterSolid(TriggerCluster cluster, int member)
     {
         var box = _memberBoxes[cluster.From + member];
@@ -191,6 +198,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The solids Jitter2's tree holds around the cluster, asked once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AskTree(TriggerCluster cluster)
     {
         if (cluster.SolidsFrom >= 0)
@@ -214,6 +222,7 @@ internal sealed partial class TriggerSystem
         _candidates.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ReleaseClusters()
     {
         for (var i = 0; i < _clusters.Count; i++)
@@ -237,6 +246,7 @@ internal sealed partial class TriggerSystem
     /// Sweeps along the axis the triggers spread most on: clusters against clusters where their boxes meet, and
     /// clusters against the resting triggers they reach (resting ones are never paired among themselves).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PairClusters(int update)
     {
         var axis = SortRestingOnce(update);
@@ -315,6 +325,7 @@ internal sealed partial class TriggerSystem
         _activeA.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MembersAgainst(TriggerCluster cluster, TriggerState resting, int update)
     {
         if (!JitterMath.Overlaps(in cluster.Box, in resting.Box))
@@ -334,6 +345,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The members of two clusters that reach into the space the clusters share, paired across only.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PairApart(TriggerCluster a, TriggerCluster b, int update)
     {
         // one alone (its box met the other cluster's already): it meets the members its box reaches
@@ -417,6 +429,7 @@ internal sealed partial class TriggerSystem
         _activeB.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Reaching(TriggerCluster cluster, in JBoundingBox space, List<TriggerState> into)
     {
         into.Clear();
@@ -439,6 +452,7 @@ internal sealed partial class TriggerSystem
     /// order carries over from step to step: those that moved or left drop out, those that came to rest join,
     /// and an insertion sort puts the nearly sorted list right.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SortResting()
     {
         var axis = SpreadAxis();
@@ -493,6 +507,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The axis along which the triggers' centres spread most (a tower: up).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SpreadAxis()
     {
         var n = _boxes.Count;
@@ -530,6 +545,7 @@ internal sealed partial class TriggerSystem
     private static float High(in JBoundingBox b, int axis) => axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
 
     /// <summary>A moving trigger in a cluster looks only at the solids the tree gave for the whole cluster.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConsiderClusterSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerCluster cluster, int step, TriggerScratch scratch)
     {
         // the tree was asked for every cluster of several while the edges were touched: only read here

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Demolition.Platform.Physics;
@@ -15,6 +16,7 @@ internal sealed partial class TriggerSystem
     private int _scanStep;
 
     /// <param name="moving">How many bodies moved this step: with few, the triggers are looked over on this thread alone.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ScanTriggers(int step, int moving)
     {
         var n = _triggers.Count;
@@ -30,12 +32,14 @@ internal sealed partial class TriggerSystem
         Parallel.ForBatch(0, slices, slices, _scanTask);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ScanTask(Parallel.Batch batch)
     {
         Parallel.GetBounds(_triggers.Count, _scanSlices, batch.Start, out var from, out var to);
         ScanRange(from, to, _scanStep);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ScanRange(int from, int to, int step)
     {
         var triggers = _triggers;

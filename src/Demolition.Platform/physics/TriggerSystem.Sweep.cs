@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 using Parallel = Jitter2.Parallelization.Parallel;
 
@@ -31,6 +32,7 @@ internal sealed partial class TriggerSystem
     private int _sortedUpdate = -1;
 
     /// <summary>The resting triggers sorted along the axis, at most once an update.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SortRestingOnce(int update)
     {
         if (_sortedUpdate == update)
@@ -43,6 +45,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Touches each resting trigger whose box a moving solid's box meets and notes which solids those are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SweepRestingAgainstSolids(int update)
     {
         var axis = SortRestingOnce(update);
@@ -118,6 +121,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Puts the few very long resting triggers aside and lays out the others for the search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SplitByLength(int axis)
     {
         var order = _restingOrder;
@@ -159,6 +163,7 @@ internal sealed partial class TriggerSystem
         _ordinaryReach = reach * (1f + 1e-5f) + 1e-5f; // a little more: the lengths were rounded
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeetTask(Parallel.Batch batch)
     {
         Parallel.GetBounds(_restlessSolids.Count, _meetSlices, batch.Start, out var from, out var to);
@@ -166,6 +171,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The resting triggers each moving solid of the range meets, tested exactly, solid after solid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeetRange(int from, int to, List<Meet> into)
     {
         var axis = _sweepAxis;
@@ -214,6 +220,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>Do the shapes of a resting trigger and a moving solid overlap (asked only where it counts).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Exact(TriggerState trigger, int solid)
     {
         var shape = _restlessSolids[solid];
@@ -221,6 +228,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A resting trigger met by the sweep looks at the moving solids it was met by.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ConsiderMetSolids(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
         if (trigger.MetUpdate != _update)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -83,6 +84,7 @@ internal sealed partial class TriggerSystem
     public List<JBoundingBox> Boxes => _boxes;
 
     /// <summary>The collider joined the world: it gets a state of its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Join(Collider c)
     {
         if (c.triggerSlot >= 0)
@@ -116,6 +118,7 @@ internal sealed partial class TriggerSystem
     /// The collider left the world (after <see cref="Removed"/>): the triggers holding it forget it without an
     /// exit, and its state is free for the next collider.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Leave(Collider c)
     {
         if (c.triggerSlot < 0)
@@ -139,6 +142,7 @@ internal sealed partial class TriggerSystem
     public TriggerState StateOf(Collider c) => _states[c.triggerSlot];
 
     /// <summary>Keeps the trigger list in line with the collider's flag after its shapes were built.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Track(Collider c)
     {
         if (c.triggerSlot < 0)
@@ -174,6 +178,7 @@ internal sealed partial class TriggerSystem
     /// The collider's shape goes (it leaves its body or the world, or stops being a trigger): it forgets what it
     /// held, and the triggers holding it look again (it is found again where it stays).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Removed(Collider c)
     {
         if (c.triggerSlot < 0)
@@ -189,6 +194,7 @@ internal sealed partial class TriggerSystem
 
     /// <param name="restless">Bodies awake or moved by us this step.</param>
     /// <param name="share">Big parts may go to the worker threads (they are awake).</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(List<PhysicsBody> restless, bool share = false)
     {
         _share = share;
@@ -299,6 +305,7 @@ internal sealed partial class TriggerSystem
         _since = Transform.VersionNow;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Deliver()
     {
         // handlers may add or remove colliders: the event list is ours alone until the next update
@@ -319,6 +326,7 @@ internal sealed partial class TriggerSystem
         _events.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Touch(TriggerState t, int update)
     {
         if (t.TouchStamp != update)
@@ -332,6 +340,7 @@ internal sealed partial class TriggerSystem
     /// The moving solids and their boxes, and the triggers holding something that moved (it may have left them),
     /// in the order of the restless bodies: with many, slices of them on the worker threads, joined in order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectRestlessSolids(List<PhysicsBody> restless, int update)
     {
         var n = restless.Count;
@@ -367,12 +376,14 @@ internal sealed partial class TriggerSystem
         _collectFrom = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectTask(Parallel.Batch batch)
     {
         Parallel.GetBounds(_collectFrom!.Count, _collectSlices, batch.Start, out var from, out var to);
         CollectRange(from, to, _scratches[batch.Start]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectRange(int from, int to, TriggerScratch into)
     {
         var restless = _collectFrom!;
@@ -409,6 +420,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool OverlapsAnyRestless(in JBoundingBox box)
     {
         for (var i = 0; i < _restlessBoxes.Count; i++)
@@ -428,6 +440,7 @@ internal sealed partial class TriggerSystem
     /// overflow), in a fixed order. Touches nothing shared that another trigger's gathering writes: safe on
     /// several threads at once, one trigger each.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherOne(TriggerState trigger, int step, bool scanSolids, TriggerScratch scratch)
     {
         (trigger.InsideBefore, trigger.InsideNow) = (trigger.InsideNow, trigger.InsideBefore);
@@ -488,6 +501,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>The trigger's moments from what <see cref="GatherOne"/> found, and who holds whom (the stepping thread only).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(TriggerState trigger)
     {
         var before = trigger.InsideBefore;
@@ -536,6 +550,7 @@ internal sealed partial class TriggerSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Candidate(TriggerState a, TriggerState b, int update)
     {
         var (reporter, other) = a.Id < b.Id ? (a, b) : (b, a);
@@ -549,6 +564,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A resting trigger keeps what rests inside it; anything that moved is checked again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void KeepResting(TriggerState trigger, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
         var before = trigger.InsideBefore;
@@ -564,6 +580,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <summary>A moving trigger keeps what moved rigidly with it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void KeepCarried(TriggerState trigger, PhysicsBody tBody, TriggerScratch scratch)
     {
         var before = trigger.InsideBefore;
@@ -587,6 +604,7 @@ internal sealed partial class TriggerSystem
     /// itself (its own pose, scale or parent), or the top of the chain if none did. Null while its shape is
     /// new: a new shape has no answers to keep.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Transform? RigidRoot(TriggerState c)
     {
         var update = _update;
@@ -613,6 +631,7 @@ internal sealed partial class TriggerSystem
         return c.RigidRoot;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryTree(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, int step, TriggerScratch scratch)
     {
         // Jitter2's tree keeps its query stack per thread: queries from several threads at once are safe
@@ -631,6 +650,7 @@ internal sealed partial class TriggerSystem
         candidates.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, ColliderShape shape, int step, TriggerScratch scratch)
     {
         var c = shape.Collider;
@@ -641,6 +661,7 @@ internal sealed partial class TriggerSystem
     }
 
     /// <param name="overlap">Whether the shapes overlap, when that was worked out already.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Consider(TriggerState trigger, ColliderShape tShape, PhysicsBody tBody, TriggerState other, int step, TriggerScratch scratch, bool? overlap = null)
     {
         var c = other.Collider;
@@ -671,6 +692,7 @@ internal sealed partial class TriggerSystem
     /// A shape placed in the world once per update: most shapes meet several others. Whichever thread places it
     /// first publishes it after writing it; any other writes the same values.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ref readonly WorldShape PlacedNow(ColliderShape shape)
     {
         if (Volatile.Read(ref shape.PlacedUpdate) != _update)
@@ -682,6 +704,7 @@ internal sealed partial class TriggerSystem
         return ref shape.Placed;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Emit(TriggerKind kind, TriggerState a, TriggerState b)
     {
         if (Wants(a, kind) || Wants(b, kind))
@@ -698,6 +721,7 @@ internal sealed partial class TriggerSystem
         c.triggerSlot >= 0 && _states[c.triggerSlot] == s ? Wants(s, kind) : PhysicsMessages.WantsTrigger(c, kind);
 
     /// <summary>Someone on the trigger or among what it holds handles stays (looked up again when that can change).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool StayInterest(TriggerState t)
     {
         var version = Core.GameObject.componentsVersion;
@@ -718,6 +742,7 @@ internal sealed partial class TriggerSystem
     }
 
     // volumes hold many pieces: who handles trigger moments is looked up again only when components change
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Wants(TriggerState s, TriggerKind kind)
     {
         var version = Core.GameObject.componentsVersion;
@@ -737,6 +762,7 @@ internal sealed partial class TriggerSystem
         };
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Untrack(TriggerState s)
     {
         var i = s.TriggerIndex;

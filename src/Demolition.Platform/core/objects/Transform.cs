@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Demolition.Platform.Core;
 
@@ -407,6 +408,7 @@ public sealed class Transform : IEnumerable<Transform>
 
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, worldToLocalMatrix);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         position = worldPosition;
@@ -417,6 +419,7 @@ public sealed class Transform : IEnumerable<Transform>
     /// <see cref="SetPositionAndRotation"/> with the same results, marking the change once (the physics'
     /// write-back of every awake body after a step).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation)
     {
         ToLocal(worldPosition, worldRotation, out var local, out var localRot);
@@ -435,6 +438,7 @@ public sealed class Transform : IEnumerable<Transform>
     /// reserved (<see cref="ReserveVersions"/>, two a call), so several threads writing transforms of separate
     /// subtrees do not queue on the shared counter. The parent must be up to date and not written meanwhile.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal long SetWorldPose(Vector3 worldPosition, Quaternion worldRotation, ref long nextVersion)
     {
         ToLocal(worldPosition, worldRotation, out var local, out var localRot);
@@ -450,6 +454,7 @@ public sealed class Transform : IEnumerable<Transform>
         return _version;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ToLocal(Vector3 worldPosition, Quaternion worldRotation, out Vector3 local, out Quaternion localRot)
     {
         if (_parent is null)
@@ -467,6 +472,7 @@ public sealed class Transform : IEnumerable<Transform>
     /// <summary>Hands out <paramref name="count"/> versions to the caller alone; returns the first.</summary>
     internal static long ReserveVersions(int count) => Interlocked.Add(ref _versionSource, count) - count + 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
         localPosition = local;
@@ -521,6 +527,7 @@ public sealed class Transform : IEnumerable<Transform>
     }
 
     /// <summary>Sets local values without comparisons (used by copies).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetLocal(Vector3 pos, Quaternion rot, Vector3 scale)
     {
         _localPosition = pos;
@@ -531,6 +538,7 @@ public sealed class Transform : IEnumerable<Transform>
 
     private static float Div(float a, float b) => MathF.Abs(b) > 1e-12f ? a / b : a;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyRotation(Quaternion q, Space relativeTo)
     {
         if (relativeTo == Space.Self)
@@ -543,12 +551,14 @@ public sealed class Transform : IEnumerable<Transform>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkLocalChanged()
     {
         _localVersion = Interlocked.Increment(ref _versionSource);
         MarkDirty();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirty()
     {
         // A dirty transform's descendants are all dirty already.
@@ -565,6 +575,7 @@ public sealed class Transform : IEnumerable<Transform>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsureWorld()
     {
         if (_dirty)
@@ -574,6 +585,7 @@ public sealed class Transform : IEnumerable<Transform>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EnsureWorld(ref long nextVersion)
     {
         if (_dirty)
@@ -583,6 +595,7 @@ public sealed class Transform : IEnumerable<Transform>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateWorld()
     {
 
