@@ -5,9 +5,9 @@ namespace Demolition.Platform.Physics;
 
 /// <summary>
 /// Which triggers moved this step, with the new boxes of those that did and what carried them. In a collapse a
-/// thousand pieces ride on their falling groups: then slices of the triggers go to the worker threads (still
-/// awake from the step), each writing only its own triggers. The clusters are made after, on the stepping thread,
-/// in trigger order.
+/// thousand pieces ride on their falling groups: then, when the step shares its parts out, slices of the triggers
+/// go to the worker threads (still awake from the step), each writing only its own triggers. The clusters are
+/// made after, on the stepping thread, in trigger order.
 /// </summary>
 internal sealed partial class TriggerSystem
 {
@@ -15,12 +15,11 @@ internal sealed partial class TriggerSystem
     private int _scanSlices;
     private int _scanStep;
 
-    /// <param name="moving">How many bodies moved this step: with few, the triggers are looked over on this thread alone.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ScanTriggers(int step, int moving)
+    private void ScanTriggers(int step)
     {
         var n = _triggers.Count;
-        var slices = moving >= ParallelThreshold ? Slices(n) : 1;
+        var slices = Slices(n); // one, on this thread, unless the step shares out
         if (slices == 1)
         {
             ScanRange(0, n, step);

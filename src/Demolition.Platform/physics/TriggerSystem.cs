@@ -204,7 +204,7 @@ internal sealed partial class TriggerSystem
         _touched.Clear();
 
         _restlessTriggers.Clear();
-        ScanTriggers(step, restless.Count);
+        ScanTriggers(step);
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
