@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Demolition.Platform.Physics;
@@ -42,7 +43,8 @@ internal sealed partial class TriggerSystem
     private void ScanRange(int from, int to, int step)
     {
         var triggers = _triggers;
-        var boxes = _boxes;
+        // the span, not the list: the list's setter bumps its version, which slices on several threads would share
+        var boxes = CollectionsMarshal.AsSpan(_boxes);
         for (var i = from; i < to; i++)
         {
             var t = triggers[i];
