@@ -16,11 +16,12 @@ public sealed class AutoplayWindowTests
         var dir = Directory.CreateTempSubdirectory("demolition-autoplay-window-");
         try
         {
-            // The demo runs at 60 frames a second: 2600 frames give the first level time to end, its complete
+            // The demo runs at 60 frames a second: 3200 frames give the first level time to end, its complete
             // screen time to show, the bot time to watch the replay at half speed and save its clip, and the next
-            // level time to start.
+            // level time to start. The clip is encoded on a worker thread and the bot waits for it, so a machine busy
+            // with other tests needs the margin (2600 frames fell short once in a full run).
             var last = Path.Combine(dir.FullName, "last.png");
-            var (code, stdout, stderr) = RunUnderXvfb(["--autoplay", "--frames", "2600", "--screenshot", last, "--data-dir", dir.FullName]);
+            var (code, stdout, stderr) = RunUnderXvfb(["--autoplay", "--frames", "3200", "--screenshot", last, "--data-dir", dir.FullName]);
             Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
 
             var analytics = File.ReadAllText(Path.Combine(dir.FullName, "analytics.jsonl"));
