@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 
@@ -52,66 +54,70 @@ public static class CodeWarmUp
 
     private static void Compile(List<Assembly> assemblies)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var assembly in assemblies)
         {
-            Type[] types;
             try
             {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
+                Compile(assembly);
             }
             catch (Exception)
             {
-                continue;
+                // an assembly whose metadata cannot be read compiles on first use as before; nothing thrown here
+                // may leave this thread (it would end the game)
+            }
+        }
+    }
+
+    /// <summary>
+    /// Walks the assembly's metadata rather than reflection: reflection keeps a described method for every method
+    /// it was asked about, several megabytes that the first collection after the load then had to promote, a pause
+    /// of 6-17 ms in the first second of play.
+    /// </summary>
+    private static unsafe void Compile(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+        {
+            return;
+        }
+
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule.ModuleHandle;
+        foreach (var typeHandle in reader.TypeDefinitions)
+        {
+            var type = reader.GetTypeDefinition(typeHandle);
+            if (type.GetGenericParameters().Count > 0)
+            {
+                continue; // compiled for each use with its own type arguments (nested types repeat their outer's)
             }
 
-            foreach (var type in types)
+            foreach (var methodHandle in type.GetMethods())
             {
-                if (type.ContainsGenericParameters)
+                var method = reader.GetMethodDefinition(methodHandle);
+                if (Compilable(reader, method))
                 {
-                    continue; // compiled for each use with its own type arguments
-                }
-
-                MethodBase[] methods;
-                try
-                {
-                    methods = [.. type.GetMethods(all), .. type.GetConstructors(all)];
-                }
-                catch (Exception)
-                {
-                    continue; // a type the runtime cannot describe: left to compile on first use
-                }
-
-                foreach (var method in methods)
-                {
-                    Prepare(method);
+                    Prepare(module, MetadataTokens.GetToken(methodHandle));
                 }
             }
         }
     }
 
-    private static void Prepare(MethodBase method)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.IsConstructor && method.IsStatic
-            || (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0
-            || method.Attributes.HasFlag(MethodAttributes.PinvokeImpl))
-        {
-            return;
-        }
+    private static bool Compilable(MetadataReader reader, MethodDefinition method) =>
+        method.RelativeVirtualAddress != 0
+        && (method.Attributes & (MethodAttributes.Abstract | MethodAttributes.PinvokeImpl)) == 0
+        && (method.ImplAttributes & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0
+        && method.GetGenericParameters().Count == 0
+        && !reader.StringComparer.Equals(method.Name, ".cctor");
 
+    private static void Prepare(ModuleHandle module, int token)
+    {
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(token));
             _methods++;
         }
         catch (Exception)
         {
-            // a method the runtime will not compile ahead compiles on first use as before; nothing thrown here
-            // may leave this thread (it would end the game)
+            // a method the runtime will not compile ahead compiles on first use as before
         }
     }
 }

@@ -47,13 +47,16 @@ public sealed class LevelsManager : Component
     /// <summary>
     /// The load is a pause anyway: every load after the first ends with one compacting collection (about 20 ms)
     /// that hands what the last level's pieces and debris used back to the system, so the game's memory follows
-    /// the level in play instead of piling up garbage for several levels.
+    /// the level in play instead of piling up garbage for several levels. The first load ends with a plain full
+    /// collection (about 10 ms): it moves the new level's 10-11 MB out of the young generation, whose first
+    /// collection in play would otherwise have copied them in one frame of 10-17 ms.
     /// </summary>
     private static void ReturnFreedMemory()
     {
         if (!_loadedBefore)
         {
             _loadedBefore = true;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
             return;
         }
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
