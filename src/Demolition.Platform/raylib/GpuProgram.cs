@@ -28,12 +28,19 @@ internal sealed unsafe class GpuProgram
         ShadowTexel = Loc("shadowTexel");
         Glossiness = Loc("glossiness");
         Emission = Loc("emission");
+        SkyRadius = Loc("skyRadius");
+        SkyTop = Loc("skyTop");
+        SkyHorizon = Loc("skyHorizon");
+        SkyGround = Loc("skyGround");
+        SunColor = Loc("sunColor");
+        SkyTurn = Loc("skyTurn");
     }
 
     public Raylib_cs.Shader Shader;
     public Raylib_cs.Material Material;
     public readonly int TexST, LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, PointPos, PointColor, PointCount,
-        FogColor, FogParams, LightVP, ShadowMap, ShadowTexel, Glossiness, Emission;
+        FogColor, FogParams, LightVP, ShadowMap, ShadowTexel, Glossiness, Emission,
+        SkyRadius, SkyTop, SkyHorizon, SkyGround, SunColor, SkyTurn;
 
     public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

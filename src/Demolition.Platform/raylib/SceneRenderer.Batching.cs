@@ -69,7 +69,6 @@ internal sealed unsafe partial class SceneRenderer
             }
             batch.Add(Matrix4x4.Transpose(m), visible);
         }
-        for (int i = 0; i < _batches.Count; i++) _batches[i].SortNearFirst(camPos);
         if (_batchesDirty)
         {
             // Fewer shader switches: group batches by shader, then material.
@@ -81,6 +80,73 @@ internal sealed unsafe partial class SceneRenderer
             _batchesDirty = false;
         }
     }
+
+    /// <summary>
+    /// Draws the opaque batches, those that differ only in colour as one instanced draw (each instance's colour
+    /// in its matrix, see <see cref="ShaderCode"/>): fewer draws, and the whole set drawn nearest first, so a
+    /// piece of one colour hides the pieces of the other behind it before they are shaded.
+    /// </summary>
+    private void DrawOpaque(bool perPixel, Vector3 camPos)
+    {
+        int groups = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            b.MergedInto = -1;
+            if (b.Count == 0) continue;
+            var program = ProgramFor(b.Material.shader.Kind, perPixel);
+            if (!b.Warmed) WarmVariants(b, program);
+            if (program == _unlit) continue;
+            for (int g = 0; g < groups; g++)
+            {
+                var lead = _batches[_groupLead[g]];
+                if (lead.Mesh == b.Mesh && ProgramFor(lead.Material.shader.Kind, perPixel) == program && SameLookButColour(lead.Material, b.Material))
+                {
+                    b.MergedInto = g;
+                    lead.MergedInto = g;
+                    break;
+                }
+            }
+            if (b.MergedInto >= 0) continue;
+            if (groups == _groupLead.Length) Array.Resize(ref _groupLead, groups * 2);
+            _groupLead[groups++] = i;
+        }
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0) continue;
+            var program = ProgramFor(b.Material.shader.Kind, perPixel);
+            if (b.MergedInto < 0)
+            {
+                b.SortNearFirst(camPos);
+                DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
+                continue;
+            }
+            // The group is drawn where its first batch comes, once.
+            if (_groupLead[b.MergedInto] != i) continue;
+            var merged = _merged;
+            merged.Count = 0;
+            for (int k = i; k < _batches.Count; k++)
+            {
+                var member = _batches[k];
+                if (member.MergedInto == b.MergedInto && member.Count > 0) merged.AddTinted(member);
+            }
+            merged.SortNearFirst(camPos);
+            DrawInstanced(program, b.Mesh, b.Material, merged.Matrices, merged.Count, tinted: true);
+        }
+    }
+
+    /// <summary>Everything a draw takes from a material except its colour's red, green and blue.</summary>
+    internal static bool SameLookButColour(Material a, Material b) =>
+        a.shader.Kind == b.shader.Kind && a.mainTexture == b.mainTexture && a.mainTextureOffset == b.mainTextureOffset &&
+        a.mainTextureScale == b.mainTextureScale && a.glossiness == b.glossiness && a.emission == b.emission &&
+        a.color.a == b.color.a;
+
+    /// <summary>Per group of merged batches, the index of its first batch (reused every frame).</summary>
+    private int[] _groupLead = new int[16];
+    /// <summary>The instances of the group being drawn, each with its colour in its matrix.</summary>
+    private readonly Batch _merged = new(Mesh.Cube, new Material((Shader?)null), false);
 
     private void DrawTransparent(bool perPixel)
     {
@@ -142,6 +208,8 @@ internal sealed unsafe partial class SceneRenderer
         public int CasterCount;
         /// <summary>Drawn once with each program variant, so a variant's first use compiles nothing.</summary>
         public bool Warmed;
+        /// <summary>This frame's merged group, or -1 when the batch is drawn alone.</summary>
+        public int MergedInto = -1;
         private float[] _keys = new float[16];
         private int[] _order = new int[16];
         private Matrix4x4[] _sorted = new Matrix4x4[16];
@@ -201,6 +269,26 @@ internal sealed unsafe partial class SceneRenderer
             Array.Sort(_keys, _order, 0, n);
             for (int i = 0; i < n; i++) _sorted[i] = Matrices[_order[i]];
             (Matrices, _sorted) = (_sorted, Matrices);
+        }
+
+        /// <summary>Appends another batch's drawn instances, its colour written into each matrix's bottom row.</summary>
+        public void AddTinted(Batch other)
+        {
+            int n = other.Count;
+            if (Matrices.Length < Count + n) Array.Resize(ref Matrices, Math.Max(Count + n, Matrices.Length * 2));
+            // The colour as a material's own reaches the shader: in steps of 1/255.
+            var c = UIPainter.ToRaylib(other.Material.color);
+            float r = 1f - c.R / 255f, g = 1f - c.G / 255f, b = 1f - c.B / 255f;
+            var into = Matrices.AsSpan(Count, n);
+            other.Matrices.AsSpan(0, n).CopyTo(into);
+            for (int i = 0; i < into.Length; i++)
+            {
+                ref var m = ref into[i];
+                m.M41 = r;
+                m.M42 = g;
+                m.M43 = b;
+            }
+            Count += n;
         }
 
         /// <summary>Adds a raylib-layout matrix: drawn when visible, always a shadow caster when it casts.</summary>

@@ -122,12 +122,12 @@ internal sealed unsafe partial class SceneRenderer
     private static void SetSky(GpuProgram program, Vector3 camPos, float far, Vector3 lightDir, Vector3 sunColor, Matrix4x4 turn)
     {
         program.Set(program.ViewPos, camPos);
-        program.Set(program.Loc("skyRadius"), far * 0.9f);
-        program.Set(program.Loc("skyTop"), Rgb(RenderSettings.skyTopColor));
-        program.Set(program.Loc("skyHorizon"), Rgb(RenderSettings.skyHorizonColor));
-        program.Set(program.Loc("skyGround"), Rgb(RenderSettings.skyGroundColor));
+        program.Set(program.SkyRadius, far * 0.9f);
+        program.Set(program.SkyTop, Rgb(RenderSettings.skyTopColor));
+        program.Set(program.SkyHorizon, Rgb(RenderSettings.skyHorizonColor));
+        program.Set(program.SkyGround, Rgb(RenderSettings.skyGroundColor));
         program.Set(program.LightDir, lightDir);
-        program.Set(program.Loc("sunColor"), sunColor);
-        program.SetMatrix(program.Loc("skyTurn"), turn);
+        program.Set(program.SunColor, sunColor);
+        program.SetMatrix(program.SkyTurn, turn);
     }
 }

@@ -223,15 +223,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        for (int i = 0; i < _batches.Count; i++)
-        {
-            var b = _batches[i];
-            if (b.Count == 0) continue;
-            var program = ProgramFor(b.Material.shader.Kind, perPixel);
-            if (!b.Warmed) WarmVariants(b, program);
-            DrawInstanced(program, b.Mesh, b.Material, b.Matrices, b.Count);
-        }
-
+        DrawOpaque(perPixel, camPos);
         if (clearFlags == CameraClearFlags.Skybox) DrawSky(camPos, far, lightDir, sun is not null ? Rgb(sun.color) : Vector3.One);
         DrawTransparent(perPixel);
         DrawParticles(view);
@@ -273,10 +265,12 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         DrawInstanced(other, batch.Mesh, batch.Material, _one, 1);
     }
 
-    private void DrawInstanced(GpuProgram program, Mesh mesh, Material material, Matrix4x4[] matrices, int count)
+    /// <param name="tinted">The instances carry their colours (a merged batch): the material's is left out.</param>
+    private void DrawInstanced(GpuProgram program, Mesh mesh, Material material, Matrix4x4[] matrices, int count, bool tinted = false)
     {
         var gpuMesh = GpuResources.MeshOf(mesh);
-        program.Material.Maps[0].Color = UIPainter.ToRaylib(material.color);
+        var colour = material.color;
+        program.Material.Maps[0].Color = UIPainter.ToRaylib(tinted ? new Color(1f, 1f, 1f, colour.a) : colour);
         program.Material.Maps[0].Texture = GpuResources.TextureOf(material.mainTexture).ToRaylib();
         var st = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
         program.Set(program.TexST, st);

@@ -27,6 +27,16 @@ internal static class ShaderCode
         uniform vec4 texST;
         """;
 
+    /// <summary>
+    /// Batches that differ only in colour are drawn as one: each instance's colour rides in its matrix's bottom
+    /// row (free in an affine transform) as 1 - rgb, so a plain matrix means the material's own colour.
+    /// </summary>
+    private const string Instance = """
+
+        vec3 instanceTint() { return vec3(1.0) - vec3(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3]); }
+        vec4 instanceWorld() { return vec4((instanceTransform * vec4(vertexPosition, 1.0)).xyz, 1.0); }
+        """;
+
     private const string LightUniforms = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -54,15 +64,17 @@ internal static class ShaderCode
         """;
 
     /// <summary>Per-pixel Blinn-Phong, point lights, optional shadow map with 4-tap PCF, fog.</summary>
-    public static readonly string StandardVertex = Header + Attributes + """
+    public static readonly string StandardVertex = Header + Attributes + Instance + """
 
         uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragShadowPos;
+        out vec3 fragShadowPos;
+        flat out vec3 fragTint;
         void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceWorld();
+            fragTint = instanceTint();
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             mat3 m = mat3(instanceTransform);
@@ -70,9 +82,10 @@ internal static class ShaderCode
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
         #ifdef SHADOWS
-            fragShadowPos = lightVP * world;
+            // The light's projection is orthographic: w stays 1.
+            fragShadowPos = (lightVP * world).xyz;
         #else
-            fragShadowPos = vec4(0.0);
+            fragShadowPos = vec3(0.0);
         #endif
             gl_Position = mvp * world;
         }
@@ -83,7 +96,8 @@ internal static class ShaderCode
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragShadowPos;
+        in vec3 fragShadowPos;
+        flat in vec3 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
@@ -94,7 +108,7 @@ internal static class ShaderCode
 
         #ifdef SHADOWS
         float shadowFactor(vec3 n, vec3 l) {
-            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            vec3 p = fragShadowPos * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0008);
             float lit = 0.0;
@@ -108,7 +122,7 @@ internal static class ShaderCode
         #endif
 
         void main() {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -144,13 +158,13 @@ internal static class ShaderCode
         """;
 
     /// <summary>Per-vertex Lambert and fog.</summary>
-    public static readonly string DiffuseVertex = Header + Attributes + LightUniforms + Ambient + """
+    public static readonly string DiffuseVertex = Header + Attributes + Instance + LightUniforms + Ambient + """
 
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out float fragFog;
         void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceWorld();
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
@@ -166,7 +180,8 @@ internal static class ShaderCode
             }
             light += points / (1.0 + 0.7 * points);
         #endif
-            fragLight = light;
+            // The tint scales the albedo, not the emission: folded into the light it costs no extra output.
+            fragLight = light * instanceTint();
             fragFog = fogFactor(length(viewPos - world.xyz));
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             gl_Position = mvp * world;
