@@ -21,6 +21,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal int ShareThreshold { get; set; } = 768;
 
+    /// <summary>
+    /// From this many written back, they share too when the moving bodies are mostly those free ones (loose
+    /// pieces falling). Pieces carried by a falling group move without being written, and what they cost is
+    /// mostly serial work on the clusters, through which the awake workers would only spin.
+    /// </summary>
+    internal int FreeShareThreshold { get; set; } = 384;
+
     private readonly List<PhysicsBody> _written = new();
     private readonly List<PhysicsBody> _nested = new();           // dynamic bodies with a dynamic body above or below, in list order
     private readonly List<Transform> _pullParents = new();        // parents of the others, made clean before they are written
@@ -32,6 +39,7 @@ public sealed partial class PhysicsWorld
     private int _layout;      // raised whenever bodies come, go, turn kinematic or dynamic, or the hierarchy changes
     private int _layoutSeen = -1;
     private int _lastWritten;              // dynamic bodies written back in the last step
+    private int _lastRestless;             // bodies that moved in the last step, written or carried
     private int[] _sliceWritten = [];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -96,7 +104,13 @@ public sealed partial class PhysicsWorld
             _restless.AddRange(list);
             list.Clear();
         }
+
+        _lastRestless = _restless.Count;
     }
+
+    /// <summary>The last step moved enough bodies to share the next one's own work out (a collapse).</summary>
+    private bool SharesNext =>
+        _lastWritten >= ShareThreshold || (_lastWritten >= FreeShareThreshold && _lastRestless <= 2 * _lastWritten);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullSerial()
@@ -122,6 +136,8 @@ public sealed partial class PhysicsWorld
                 _restless.Add(b);
             }
         }
+
+        _lastRestless = _restless.Count;
     }
 
     /// <summary>One slice of the body list: the lone dynamic bodies write their transforms; the restless are noted.</summary>

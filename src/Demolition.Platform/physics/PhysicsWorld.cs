@@ -197,22 +197,31 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var phases = Phases;
         var t0 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         phases?.Mark(0);
-        Flush();
-        _step++;
-        PushTransforms(dt);
-        var t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
-        phases?.Mark(1);
-        // bodies woken since the last step only count as active once the step begins
-        var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
-        _wakeRequests = 0;
-        // our own share of the step goes to the worker threads too when many bodies move (a collapse): they stay
-        // awake from Jitter2's step on. With fewer it is quicker alone, and workers spinning on through the
-        // serial parts would slow them down
-        var share = (multi && _lastWritten >= ShareThreshold) || ShareWorkAlways;
-        _world.ThreadModel = share ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
-        long t2, t3;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        long t1, t2, t3;
         try
         {
+            // in a collapse (the last step shared its work out) the workers are woken before the push: woken by
+            // the step itself, parked since the last one, they join its first parallel part late
+            var sharing = SharesNext;
+            if (sharing && _threadCount > 1)
+            {
+                pool.ResumeWorkers();
+            }
+
+            Flush();
+            _step++;
+            PushTransforms(dt);
+            t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            phases?.Mark(1);
+            // bodies woken since the last step only count as active once the step begins
+            var multi = _world.RigidBodies.ActiveCount + _wakeRequests >= MultithreadThreshold;
+            _wakeRequests = 0;
+            // our own share of the step goes to the worker threads too when many bodies move (a collapse): they stay
+            // awake from Jitter2's step on. With fewer it is quicker alone, and workers spinning on through the
+            // serial parts would slow them down
+            var share = (multi && sharing) || ShareWorkAlways;
+            _world.ThreadModel = share ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
             _world.Step(dt, multi);
             t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(2);
@@ -223,7 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         finally
         {
-            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            pool.PauseWorkers();
         }
 
         var t4 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();

@@ -25,7 +25,7 @@ internal sealed partial class TriggerSystem
     /// With at least this many moving bodies, solids or triggers, that part of an update runs on the worker
     /// threads; fewer are quicker on the stepping thread alone.
     /// </summary>
-    public int ParallelThreshold { get; set; } = 512;
+    public int ParallelThreshold { get; set; } = 384;
 
     /// <summary>The triggers are looked at on the worker threads with this many times the moving solids.</summary>
     private const int GatherThreshold = 2;

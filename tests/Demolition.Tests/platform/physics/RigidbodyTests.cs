@@ -356,6 +356,37 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_collapse_of_some_hundred_loose_boxes_shares_its_work_and_parks_the_workers_after_every_step()
+    {
+        var threads = PhysicsWorld.ThreadCount;
+        try
+        {
+            PhysicsWorld.ThreadCount = 4;
+            using var scene = PhysicsKit.Scene();
+            PhysicsKit.Ground();
+            for (var i = 0; i < 450; i++)
+            {
+                PhysicsKit.Box("Box", new Vector3(i % 10 * 1.01f, 0.5f + i / 100 * 1.01f, i / 10 % 10 * 1.01f));
+            }
+
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            var physics = PhysicsWorld.Current!;
+            for (var f = 0; f < 12; f++)
+            {
+                scene.Step();
+                // workers left awake after a step would spin through the rest of the frame and the drawing
+                Assert.True(pool.IsPaused, $"workers parked after step {f}");
+            }
+
+            Assert.Equal(Jitter2.World.ThreadModelType.Persistent, physics.Jitter.ThreadModel);
+        }
+        finally
+        {
+            PhysicsWorld.ThreadCount = threads;
+        }
+    }
+
+    [Fact]
     public void A_collider_parented_under_a_rigid_body_joins_it_and_leaves_it_when_unparented()
     {
         using var scene = PhysicsKit.Scene();
