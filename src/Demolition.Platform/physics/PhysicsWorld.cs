@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<PhysicsBody> _restless = new();
     private readonly List<Collider> _found = new();
     private readonly List<Rigidbody> _foundBodies = new();
+    private readonly List<List<PhysicsBody>> _slicePushed = new();
+    private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pushTask;
+    private int _pushSlices;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _rayMask;
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _triggers = new TriggerSystem(this);
         _collisions = new CollisionEvents(this);
         _pullTask = PullSlice;
+        _pushTask = PushSlice;
         _rayPre = RayAccepts;
         _rayPost = RayHitCounts;
     }
@@ -110,6 +114,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Steps with at least this many awake bodies run on Jitter2's worker threads.</summary>
     public int MultithreadThreshold { get; set; } = 64;
+
+    /// <summary>With the workers awake and at least this many bodies, the push looks through them in slices on the workers.</summary>
+    internal int PushShareThreshold { get; set; } = 1024;
 
     /// <summary>Share out the pull back and the trigger tests of big steps even when Jitter2 stepped alone (tests).</summary>
     internal bool ShareWorkAlways { get; set; }
@@ -211,7 +218,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
             Flush();
             _step++;
-            PushTransforms(dt);
+            PushTransforms(dt, sharing);
             t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(1);
             // bodies woken since the last step only count as active once the step begins
@@ -306,82 +313,137 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // ---- per step ----------------------------------------------------------------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PushTransforms(float dt)
+    private void PushTransforms(float dt, bool awake)
     {
-        var step = _step;
-        var invDt = 1f / dt;
-        for (var i = 0; i < _bodies.Count; i++)
+        var n = _bodies.Count;
+        if (!awake || n < PushShareThreshold || _threadCount < 2)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Push(_bodies[i], dt);
+            }
+
+            return;
+        }
+
+        // the bodies whose transform stayed (nearly all in a collapse: they wrote it themselves) on the workers,
+        // the others after, here, in list order
+        var slices = Math.Min(_threadCount * 2, (n + 63) / 64);
+        while (_slicePushed.Count < slices)
+        {
+            _slicePushed.Add(new List<PhysicsBody>());
+        }
+
+        _pushSlices = slices;
+        Jitter2.Parallelization.Parallel.ForBatch(0, slices, slices, _pushTask);
+        for (var s = 0; s < slices; s++)
+        {
+            var moved = _slicePushed[s];
+            for (var i = 0; i < moved.Count; i++)
+            {
+                Push(moved[i], dt);
+            }
+
+            moved.Clear();
+        }
+    }
+
+    /// <summary>One slice of the body list: a body whose transform stayed only notes its velocity; the rest are listed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void PushSlice(Jitter2.Parallelization.Parallel.Batch batch)
+    {
+        var slice = batch.Start;
+        Jitter2.Parallelization.Parallel.GetBounds(_bodies.Count, _pushSlices, slice, out var from, out var to);
+        var moved = _slicePushed[slice];
+        for (var i = from; i < to; i++)
         {
             var b = _bodies[i];
-            var t = b.Owner;
-            var version = t.Version;
-            if (version == b.SyncedVersion)
+            if (!b.Driving && b.Owner.TryPeekVersion(out var version) && version == b.SyncedVersion)
             {
-                if (b.Driving)
-                {
-                    // arrived last step and the transform stayed: stop so the body can rest
-                    b.Driving = false;
-                    b.Jitter.Velocity = JVector.Zero;
-                    b.Jitter.AngularVelocity = JVector.Zero;
-                }
-
                 if (!b.IsStatic)
                 {
                     b.StepVelocity = b.Jitter.Velocity.ToV();
                 }
-
-                continue;
-            }
-
-            b.SyncedVersion = version;
-            b.MovedStep = step;
-            var p = t.position;
-            var q = t.rotation;
-            if (ScaleChanged(b, t))
-            {
-                ShapeBuilder.Rebuild(b, step);
-                for (var c = 0; c < b.Colliders.Count; c++)
-                {
-                    _triggers.Track(b.Colliders[c]);
-                }
-            }
-
-            var jb = b.Jitter;
-            var origin = b.OriginFor(p, q);
-            if (b.Kinematic)
-            {
-                var from = jb.Position.ToV();
-                if (Vector3.DistanceSquared(from, origin) > TeleportDistance * TeleportDistance)
-                {
-                    jb.Position = origin.ToJ();
-                    jb.Orientation = q.ToJ();
-                    jb.Velocity = JVector.Zero;
-                    jb.AngularVelocity = JVector.Zero;
-                    b.Driving = false;
-                }
-                else
-                {
-                    jb.Velocity = ((origin - from) * invDt).ToJ();
-                    jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), q, dt).ToJ();
-                    b.Driving = true;
-                    if (!jb.IsActive)
-                    {
-                        Wake(b);
-                    }
-                }
             }
             else
             {
-                // static bodies and dynamic ones placed by game code go straight there
-                jb.Position = origin.ToJ();
-                jb.Orientation = q.ToJ();
-                b.SetPoseHistory(p, q);
+                moved.Add(b);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Push(PhysicsBody b, float dt)
+    {
+        var t = b.Owner;
+        var version = t.Version;
+        if (version == b.SyncedVersion)
+        {
+            if (b.Driving)
+            {
+                // arrived last step and the transform stayed: stop so the body can rest
+                b.Driving = false;
+                b.Jitter.Velocity = JVector.Zero;
+                b.Jitter.AngularVelocity = JVector.Zero;
             }
 
             if (!b.IsStatic)
             {
-                b.StepVelocity = jb.Velocity.ToV();
+                b.StepVelocity = b.Jitter.Velocity.ToV();
             }
+
+            return;
+        }
+
+        b.SyncedVersion = version;
+        var step = _step;
+        b.MovedStep = step;
+        var p = t.position;
+        var q = t.rotation;
+        if (ScaleChanged(b, t))
+        {
+            ShapeBuilder.Rebuild(b, step);
+            for (var c = 0; c < b.Colliders.Count; c++)
+            {
+                _triggers.Track(b.Colliders[c]);
+            }
+        }
+
+        var jb = b.Jitter;
+        var origin = b.OriginFor(p, q);
+        if (b.Kinematic)
+        {
+            var from = jb.Position.ToV();
+            if (Vector3.DistanceSquared(from, origin) > TeleportDistance * TeleportDistance)
+            {
+                jb.Position = origin.ToJ();
+                jb.Orientation = q.ToJ();
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                b.Driving = false;
+            }
+            else
+            {
+                jb.Velocity = ((origin - from) * (1f / dt)).ToJ();
+                jb.AngularVelocity = JitterMath.AngularVelocity(jb.Orientation.ToQ(), q, dt).ToJ();
+                b.Driving = true;
+                if (!jb.IsActive)
+                {
+                    Wake(b);
+                }
+            }
+        }
+        else
+        {
+            // static bodies and dynamic ones placed by game code go straight there
+            jb.Position = origin.ToJ();
+            jb.Orientation = q.ToJ();
+            b.SetPoseHistory(p, q);
+        }
+
+        if (!b.IsStatic)
+        {
+            b.StepVelocity = jb.Velocity.ToV();
         }
     }
 

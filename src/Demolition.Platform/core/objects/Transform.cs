@@ -81,6 +81,16 @@ public sealed class Transform : IEnumerable<Transform>
     }
 
     /// <summary>
+    /// <see cref="Version"/> without working anything out: false while the world pose waits to be worked out
+    /// (it moved, or an ancestor did). Safe on several threads while nobody writes transforms.
+    /// </summary>
+    internal bool TryPeekVersion(out long version)
+    {
+        version = _version;
+        return !_dirty;
+    }
+
+    /// <summary>
     /// Changes when this transform's own local pose, scale or parent changes (not when an ancestor moves):
     /// things under one moving ancestor whose chains kept their versions moved rigidly together.
     /// Comparable with <see cref="VersionNow"/>.
