@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
             Flush();
             _step++;
-            PushTransforms(dt, sharing);
+            PushTransforms(dt, sharing || ShareWorkAlways);
             t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(1);
             // bodies woken since the last step only count as active once the step begins

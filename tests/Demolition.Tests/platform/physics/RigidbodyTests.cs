@@ -334,6 +334,7 @@ public sealed class RigidbodyTests
             var physics = PhysicsWorld.Current!;
             physics.MultithreadThreshold = 1;
             physics.ShareWorkAlways = parallel;
+            physics.PushShareThreshold = parallel ? 0 : int.MaxValue;
             for (var f = 0; f < 60; f++)
             {
                 mover.transform.position += new Vector3(0.05f, 0f, 0f);

@@ -108,6 +108,7 @@ public sealed class TriggerFastPathTests
             var physics = PhysicsWorld.Current!;
             physics.MultithreadThreshold = int.MaxValue; // Jitter2's own threads would reorder its tree from run to run
             physics.ShareWorkAlways = parallel;
+            physics.PushShareThreshold = parallel ? 0 : int.MaxValue;
             physics.TriggerSystem.ParallelThreshold = parallel ? 0 : int.MaxValue;
             physics.TriggerSystem.SliceLength = 2; // several slices even of a few
             moments.Add($"step {step}");
