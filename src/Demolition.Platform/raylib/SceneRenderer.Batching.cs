@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer
         var renderers = RenderRegistry.Renderers;
         var replay = View;
         int count = replay?.MeshCount ?? renderers.Count;
+        Batch? last = null;
         for (int i = 0; i < count; i++)
         {
             Mesh? mesh;
@@ -59,13 +60,21 @@ internal sealed unsafe partial class SceneRenderer
                 _casterMin = Vector3.Min(_casterMin, centre - new Vector3(radius));
                 _casterMax = Vector3.Max(_casterMax, centre + new Vector3(radius));
             }
-            var key = (mesh, material, castShadows);
-            if (!_batchIndex.TryGetValue(key, out var batch))
+            // Renderers side by side mostly share their batch (a building's pieces): the last one is tried first.
+            Batch? batch = last;
+            if (batch is null || batch.Mesh != mesh || batch.Material != material || batch.CastShadows != castShadows)
             {
+                var key = (mesh, material, castShadows);
+                if (_batchIndex.TryGetValue(key, out batch)) last = batch;
+            }
+            if (batch is null)
+            {
+                var key = (mesh, material, castShadows);
                 batch = new Batch(mesh, material, castShadows);
                 _batchIndex.Add(key, batch);
                 _batches.Add(batch);
                 _batchesDirty = true;
+                last = batch;
             }
             batch.Add(Matrix4x4.Transpose(m), visible);
         }
