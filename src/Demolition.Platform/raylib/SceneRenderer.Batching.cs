@@ -91,7 +91,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws the opaque batches, those that differ only in colour as one instanced draw (each instance's colour
+    /// Draws the opaque batches, the per-vertex lit ones that differ only in colour as one instanced draw (each instance's colour
     /// in its matrix, see <see cref="ShaderCode"/>): fewer draws, and the whole set drawn nearest first, so a
     /// piece of one colour hides the pieces of the other behind it before they are shaded.
     /// </summary>
@@ -105,7 +105,8 @@ internal sealed unsafe partial class SceneRenderer
             if (b.Count == 0) continue;
             var program = ProgramFor(b.Material.shader.Kind, perPixel);
             if (!b.Warmed) WarmVariants(b, program);
-            if (program == _unlit) continue;
+            // Only the per-vertex shader reads a tint (see ShaderCode).
+            if (Array.IndexOf(_diffuse, program) < 0) continue;
             for (int g = 0; g < groups; g++)
             {
                 var lead = _batches[_groupLead[g]];

@@ -28,8 +28,10 @@ internal static class ShaderCode
         """;
 
     /// <summary>
-    /// Batches that differ only in colour are drawn as one: each instance's colour rides in its matrix's bottom
-    /// row (free in an affine transform) as 1 - rgb, so a plain matrix means the material's own colour.
+    /// "Mobile/Diffuse" batches that differ only in colour are drawn as one: each instance's colour rides in its
+    /// matrix's bottom row (free in an affine transform) as 1 - rgb, so a plain matrix means the material's own
+    /// colour. The per-pixel shader takes no tint: an output more for every vertex cost the game's view more than
+    /// the merged draws saved.
     /// </summary>
     private const string Instance = """
 
@@ -64,17 +66,15 @@ internal static class ShaderCode
         """;
 
     /// <summary>Per-pixel Blinn-Phong, point lights, optional shadow map with 4-tap PCF, fog.</summary>
-    public static readonly string StandardVertex = Header + Attributes + Instance + """
+    public static readonly string StandardVertex = Header + Attributes + """
 
         uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragShadowPos;
-        flat out vec3 fragTint;
         void main() {
-            vec4 world = instanceWorld();
-            fragTint = instanceTint();
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texST.xy + texST.zw;
             mat3 m = mat3(instanceTransform);
@@ -97,7 +97,6 @@ internal static class ShaderCode
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragShadowPos;
-        flat in vec3 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform sampler2D shadowMap;
@@ -122,7 +121,7 @@ internal static class ShaderCode
         #endif
 
         void main() {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragTint, 1.0);
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
