@@ -85,6 +85,13 @@ internal sealed unsafe partial class SceneRenderer
         finally
         {
             if (_in3D) End3D();
+            if (_shadowCopy != 0)
+            {
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(_shadowCopy);
+                GlTextureCopy.CopySquare(_shadowSize);
+                Rlgl.DisableTexture();
+            }
             Raylib.EndTextureMode();
         }
         return view * proj;
@@ -107,6 +114,17 @@ internal sealed unsafe partial class SceneRenderer
         return same;
     }
 
+    /// <summary>
+    /// The copy of the map the lit shaders read (0: they read the map itself). Software GL samples a texture that
+    /// has been drawn into at several times the cost of one that was copied into: a quarter of a still frame of
+    /// lit cubes went into the four lookups, where a copy after each shadow pass costs about what it saves on the
+    /// frames that redraw the map.
+    /// </summary>
+    private uint _shadowCopy;
+
+    /// <summary>The texture the lit shaders take the light's depth from.</summary>
+    private uint ShadowMapTexture => _shadowCopy != 0 ? _shadowCopy : _shadowTarget.Depth.Id;
+
     private void CreateShadowTarget(int size)
     {
         _shadowValid = false;
@@ -123,12 +141,15 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.FramebufferAttach(_shadowTarget.Id, _shadowTarget.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         _shadowSize = size;
+        if (GlTextureCopy.Available) _shadowCopy = Rlgl.LoadTextureDepth(size, size, false);
     }
 
     private void UnloadShadowTarget()
     {
         Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
         Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        if (_shadowCopy != 0) Rlgl.UnloadTexture(_shadowCopy);
+        _shadowCopy = 0;
         _shadowTarget = default;
         _shadowSize = 0;
     }

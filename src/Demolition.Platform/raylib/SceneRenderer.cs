@@ -219,7 +219,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             standard.SetMatrix(standard.LightVP, lightVP);
             standard.Set(standard.ShadowTexel, 1f / _shadowSize);
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowTarget.Depth.Id);
+            Rlgl.EnableTexture(ShadowMapTexture);
             Rlgl.ActiveTextureSlot(0);
         }
 
