@@ -50,6 +50,7 @@ internal sealed unsafe partial class SceneRenderer
         if (ShadowsUnchanged(lightVP))
         {
             _shadowDrawnLastFrame = false;
+            if (_shadowCopy != 0 && !_shadowCopyCurrent) CopyShadowMap();
             return lightVP;
         }
         if (sameBox && _shadowDrawnLastFrame)
@@ -59,6 +60,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         _shadowDrawnLastFrame = true;
         _shadowLightVP = lightVP;
+        _shadowCopyCurrent = false;
         Raylib.BeginTextureMode(_shadowTarget);
         try
         {
@@ -85,13 +87,6 @@ internal sealed unsafe partial class SceneRenderer
         finally
         {
             if (_in3D) End3D();
-            if (_shadowCopy != 0)
-            {
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(_shadowCopy);
-                GlTextureCopy.CopySquare(_shadowSize);
-                Rlgl.DisableTexture();
-            }
             Raylib.EndTextureMode();
         }
         return view * proj;
@@ -115,15 +110,27 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// The copy of the map the lit shaders read (0: they read the map itself). Software GL samples a texture that
-    /// has been drawn into at several times the cost of one that was copied into: a quarter of a still frame of
-    /// lit cubes went into the four lookups, where a copy after each shadow pass costs about what it saves on the
-    /// frames that redraw the map.
+    /// A copy of the map for the lit shaders to read once it holds still (0: none to be had). Software GL samples
+    /// a texture that has been drawn into at several times the cost of one that was copied into: the four
+    /// lookups took a quarter of a still frame of lit cubes. While the map is redrawn every other frame (things
+    /// moving) a copy after each pass would cost about what it saves, so the map itself is read then.
     /// </summary>
     private uint _shadowCopy;
+    private bool _shadowCopyCurrent;
 
     /// <summary>The texture the lit shaders take the light's depth from.</summary>
-    private uint ShadowMapTexture => _shadowCopy != 0 ? _shadowCopy : _shadowTarget.Depth.Id;
+    private uint ShadowMapTexture => _shadowCopyCurrent ? _shadowCopy : _shadowTarget.Depth.Id;
+
+    private void CopyShadowMap()
+    {
+        Raylib.BeginTextureMode(_shadowTarget);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_shadowCopy);
+        GlTextureCopy.CopySquare(_shadowSize);
+        Rlgl.DisableTexture();
+        Raylib.EndTextureMode();
+        _shadowCopyCurrent = true;
+    }
 
     private void CreateShadowTarget(int size)
     {
@@ -150,6 +157,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.UnloadFramebuffer(_shadowTarget.Id);
         if (_shadowCopy != 0) Rlgl.UnloadTexture(_shadowCopy);
         _shadowCopy = 0;
+        _shadowCopyCurrent = false;
         _shadowTarget = default;
         _shadowSize = 0;
     }
