@@ -320,7 +320,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             for (var i = 0; i < n; i++)
             {
-                Push(_bodies[i], dt);
+                // most bodies (a held building, pieces at rest) stayed: handled here without a call
+                var b = _bodies[i];
+                if (!b.Driving && b.Owner.Version == b.SyncedVersion)
+                {
+                    if (!b.IsStatic)
+                    {
+                        b.StepVelocity = b.Jitter.Velocity.ToV();
+                    }
+
+                    continue;
+                }
+
+                Push(b, dt);
             }
 
             return;

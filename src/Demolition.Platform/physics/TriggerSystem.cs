@@ -67,6 +67,7 @@ internal sealed partial class TriggerSystem
     private int _stamp;
     private int _update;
     private long _since = -1; // transform versions up to this one were seen by the last update
+    private bool _allResting; // the last update found no trigger moving (so none is marked moving now)
 
     public TriggerSystem(PhysicsWorld owner)
     {
@@ -203,6 +204,14 @@ internal sealed partial class TriggerSystem
         _events.Clear();
         _touched.Clear();
 
+        if (restless.Count == 0 && _pendingTouch.Count == 0 && _allResting)
+        {
+            // nothing moved, now or in the last update (a held building): every set stands
+            RepeatStays(update);
+            _since = Transform.VersionNow;
+            return;
+        }
+
         _restlessTriggers.Clear();
         ScanTriggers(step);
         for (var i = 0; i < _triggers.Count; i++)
@@ -287,8 +296,15 @@ internal sealed partial class TriggerSystem
         _restlessSolids.Clear();
         _restlessBoxes.Clear();
         ReleaseClusters();
+        RepeatStays(update);
+        _allResting = _restlessTriggers.Count == 0;
+        _since = Transform.VersionNow;
+    }
 
-        // the rest keep their sets: only their stays are repeated, where someone listens
+    /// <summary>The triggers not looked at keep their sets: only their stays are repeated, where someone listens.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RepeatStays(int update)
+    {
         for (var i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -301,8 +317,6 @@ internal sealed partial class TriggerSystem
                 }
             }
         }
-
-        _since = Transform.VersionNow;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
