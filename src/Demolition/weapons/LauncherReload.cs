@@ -16,6 +16,12 @@ public sealed class LauncherReload : Component
 
     public override void Update()
     {
+        // Behind a pop-up or the level-complete screen neither fires (see TankGunFire.PlayerMayShoot).
+        if (!TankGunFire.PlayerMayShoot())
+        {
+            return;
+        }
+
         bool click = Input.GetMouseButtonDown(0) && !Input.uiCapturedMouse;
         if (click && launcher != null)
         {

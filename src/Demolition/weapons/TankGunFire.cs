@@ -25,7 +25,10 @@ public static class TankGunFire
         gun.playerInputAllowed = PlayerMayShoot;
     }
 
-    /// <summary>The keys and clicks in the view aim and fire only while the gameplay HUD shows with no pop-up over it.</summary>
+    /// <summary>
+    /// The keys and clicks in the view aim and fire only while the gameplay HUD shows with no pop-up over it; the
+    /// first-person launcher and walking ask the same.
+    /// </summary>
     public static bool PlayerMayShoot()
     {
         var game = GameManager.Instance;

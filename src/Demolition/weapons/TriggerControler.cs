@@ -7,7 +7,8 @@ namespace Demolition.Weapons;
 
 /// <summary>
 /// The first-person missile launcher: Space releases a new missile from the gun point, and held building
-/// pieces that reach the launcher's trigger volume break.
+/// pieces that reach the launcher's trigger volume break. Like the tank's fire key, Space fires only while the
+/// gameplay HUD shows with no pop-up over it.
 /// </summary>
 public sealed class TriggerControler : Component
 {
@@ -16,7 +17,7 @@ public sealed class TriggerControler : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Space))
+        if (Input.GetKeyDown(KeyCode.Space) && TankGunFire.PlayerMayShoot())
         {
             FireMissile();
         }

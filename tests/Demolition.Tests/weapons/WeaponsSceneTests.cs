@@ -185,6 +185,46 @@ public sealed class WeaponsSceneTests
     }
 
     [Fact]
+    public void On_foot_space_and_a_click_launch_and_w_walks_during_play_but_not_behind_a_pop_up_or_the_level_complete_screen()
+    {
+        using var game = new Game();
+        GameManager.Instance.SwitchWeapon(true);
+        game.Scene.Step();
+        var player = game.Weapons.FirstPerson;
+        game.Scene.Step(60); // settled on the ground
+
+        void Try()
+        {
+            game.Scene.Input.Press(KeyCode.Space);
+            game.Scene.Step(2);
+            game.Scene.Input.PressButton(0);
+            game.Scene.Step(2);
+        }
+
+        Try();
+        Assert.Equal(2, MConstants.TOTAL_HITS);
+
+        GameManager.Instance.showSubMenu(SubMenuNames.SETTING);
+        var stood = player.transform.position;
+        game.Scene.Input.Hold(KeyCode.W);
+        game.Scene.Step(30);
+        game.Scene.Input.Release(KeyCode.W);
+        Try();
+        Assert.Equal(2, MConstants.TOTAL_HITS);
+        Assert.True(Vector3.Distance(stood, player.transform.position) < 0.05f, "walked behind the pop-up");
+        GameManager.Instance.CloseSubMenu();
+
+        game.Scene.Input.Hold(KeyCode.W);
+        game.Scene.Step(30);
+        game.Scene.Input.Release(KeyCode.W);
+        Assert.True(Vector3.Distance(stood, player.transform.position) > 1f, "did not walk during play");
+
+        GameManager.Instance.showMenu(MenuNames.GAME_OVER);
+        Try();
+        Assert.Equal(2, MConstants.TOTAL_HITS);
+    }
+
+    [Fact]
     public void A_missile_going_off_at_the_players_feet_leaves_the_player_standing()
     {
         using var game = new Game();

@@ -21,6 +21,9 @@ public sealed class FirstPersonController : Component
 
     public MouseLook mouseLook = new();
 
+    /// <summary>Whether the player's look and walk input reach the player now (the game's menus decide). Unset means always.</summary>
+    public Func<bool>? playerInputAllowed;
+
     private CharacterController? controller;
     private float verticalSpeed;
 
@@ -33,13 +36,18 @@ public sealed class FirstPersonController : Component
     public override void Update()
     {
         float dt = Time.deltaTime;
-        mouseLook.LookRotation(transform, cameraTransform, dt);
+        // Held back, the player still falls; only the look and the walk wait.
+        bool allowed = playerInputAllowed?.Invoke() ?? true;
+        if (allowed) mouseLook.LookRotation(transform, cameraTransform, dt);
 
         Vector2 input = Vector2.Zero;
-        if (Input.GetKey(KeyCode.W)) input.Y += 1;
-        if (Input.GetKey(KeyCode.S)) input.Y -= 1;
-        if (Input.GetKey(KeyCode.D)) input.X += 1;
-        if (Input.GetKey(KeyCode.A)) input.X -= 1;
+        if (allowed)
+        {
+            if (Input.GetKey(KeyCode.W)) input.Y += 1;
+            if (Input.GetKey(KeyCode.S)) input.Y -= 1;
+            if (Input.GetKey(KeyCode.D)) input.X += 1;
+            if (Input.GetKey(KeyCode.A)) input.X -= 1;
+        }
         if (input.LengthSquared() > 1)
         {
             input = Vector2.Normalize(input);

@@ -21,6 +21,7 @@ internal static class LauncherRig
         Transform parent, Transform controls, Vector3 position, GameObject explosionTemplate)
     {
         var player = FirstPersonController.CreateRig();
+        player.playerInputAllowed = TankGunFire.PlayerMayShoot;
         player.transform.SetParent(parent, false);
         player.transform.position = position;
         var eye = player.cameraTransform!;
