@@ -16,7 +16,9 @@ namespace Demolition.Bench;
 /// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
 /// When the bot has not completed the level by frame <c>complete-at</c>, its share is counted as broken there
 /// (the completion check then runs as when the last piece breaks).
-/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold]</c> (<c>--cold</c>: without the game's background compile).
+/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced]</c> (<c>--cold</c>: without the game's
+/// background compile; <c>--paced</c>: one frame every 1/60 s of wall time, as the game runs, so what the runtime
+/// does by the clock, such as recompiling hot code once no new code has come for a while, falls where it falls in play).
 /// </summary>
 public static class FirstPlay
 {
@@ -57,13 +59,25 @@ public static class FirstPlay
             var forced = false;
             var completed = -1;
             var over = 0;
+            var paced = args.Contains("--paced");
+            var due = Stopwatch.GetTimestamp();
+            long collapseBytes = 0, collapseAllBytes = 0;
             for (var i = 0; i < frames; i++)
             {
+                if (paced)
+                {
+                    due += (long)(Stopwatch.Frequency * (double)Frame);
+                    Wait(due);
+                }
+
                 phases.Clear();
                 var force = i == completeAt && !GameManager.Instance.isGameOver;
                 forced |= force;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var collections = GC.CollectionCount(0);
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                var compiling = System.Runtime.JitInfo.GetCompilationTime();
+                var allBytes = completed >= 0 ? GC.GetTotalAllocatedBytes(precise: true) : 0;
                 var start = Stopwatch.GetTimestamp();
                 if (force)
                 {
@@ -77,6 +91,15 @@ public static class FirstPlay
                 var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 collections = GC.CollectionCount(0) - collections;
+                compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
+                compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
+                if (completed >= 0)
+                {
+                    // the frames after the completion: the collapse
+                    collapseBytes += bytes;
+                    collapseAllBytes += GC.GetTotalAllocatedBytes(precise: true) - allBytes;
+                }
+
                 ms.Add(frameMs);
                 var note = "";
                 if (firstShot < 0 && MConstants.TOTAL_HITS > 0)
@@ -96,7 +119,8 @@ public static class FirstPlay
                     over += frameMs > limit && firstShot >= 0 ? 1 : 0;
                     Console.WriteLine($"  frame {i}{note}: {frameMs:F2} ms, {bytes / 1024.0:F1} KB; physics steps {phases.Steps}: Jitter2 {PhysicsPhases.Ms(phases.Step):F2}, " +
                         $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}" +
-                        (collections > 0 ? $"; {collections} garbage collection(s) in the frame" : ""));
+                        (collections > 0 ? $"; {collections} garbage collection(s) in the frame" : "") +
+                        (compiled > 0 ? $"; {compiled} method(s) compiled meanwhile ({compiling.TotalMilliseconds:F2} ms, any thread)" : ""));
                 }
             }
 
@@ -105,11 +129,32 @@ public static class FirstPlay
             var sorted = afterShot.Order().ToList();
             Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +
                 $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms");
+            if (completed >= 0 && completed < frames - 1)
+            {
+                var collapse = frames - 1 - completed;
+                Console.WriteLine($"the {collapse} frames after the completion allocated {collapseBytes / (double)collapse:F0} bytes a frame on the stepping thread, " +
+                    $"{collapseAllBytes / (double)collapse:F0} on all threads (the background compile's included while it runs)");
+            }
             return 0;
         }
         finally
         {
             dataDir.Delete(recursive: true);
+        }
+    }
+
+    private static void Wait(long due)
+    {
+        while (Stopwatch.GetTimestamp() < due)
+        {
+            if ((due - Stopwatch.GetTimestamp()) * 1000 > 2 * Stopwatch.Frequency)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
         }
     }
 

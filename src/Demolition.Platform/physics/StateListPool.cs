@@ -32,6 +32,34 @@ internal sealed class StateListPool
         }
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> lists of the size class holding <paramref name="capacity"/> here,
+    /// made now (a level loads), so that growing that many lists to it later allocates nothing, and room for
+    /// <paramref name="room"/> (and twice <paramref name="count"/>) lists of that class coming back.
+    /// </summary>
+    public void Reserve(int capacity, int count, int room = 0)
+    {
+        var index = Index(Math.Max(8, capacity));
+        while (_bySize.Count <= index)
+        {
+            _bySize.Add(new Stack<List<TriggerState>>());
+        }
+
+        var stack = _bySize[index];
+        stack.EnsureCapacity(Math.Max(2 * count, room)); // the smaller lists come back here as they grow
+        while (stack.Count < count)
+        {
+            stack.Push(new List<TriggerState>(8 << index));
+        }
+    }
+
+    /// <summary>Lists of that size class kept now.</summary>
+    public int Kept(int capacity)
+    {
+        var index = Index(Math.Max(8, capacity));
+        return index < _bySize.Count ? _bySize[index].Count : 0;
+    }
+
     private List<TriggerState> Grown(List<TriggerState> full)
     {
         var bigger = Take(Index(Math.Max(8, full.Capacity * 2)));

@@ -42,6 +42,21 @@ internal sealed class TriggerScratch
         OverflowCount = 0;
     }
 
+    /// <summary>Room for a slice of <paramref name="things"/> solids and triggers and their marks over <paramref name="slots"/> states.</summary>
+    public void Reserve(int slots, int things)
+    {
+        BeginUpdate(slots);
+        Candidates.EnsureCapacity(things);
+        Solids.EnsureCapacity(things);
+        Boxes.EnsureCapacity(things);
+        Holders.EnsureCapacity(things);
+        Meets.EnsureCapacity(things);
+        if (_overflow.Length < things)
+        {
+            Array.Resize(ref _overflow, things);
+        }
+    }
+
     /// <summary>Starts on a trigger: forgets the marks of the one before.</summary>
     public void BeginTrigger()
     {

@@ -63,7 +63,10 @@ public sealed class DebrisBudget : IEngineSystem
     public static void Track(Rigidbody body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Current?._tracked.Add(new Entry(body));
+        if (Current is not { } budget) return;
+        budget._tracked.Add(new Entry(body));
+        // every tracked piece may come loose in one collapse: the order makes room while pieces are tracked (loading)
+        budget._order.EnsureCapacity(budget._tracked.Count);
     }
 
     void IEngineSystem.FixedStep(float dt)

@@ -90,6 +90,21 @@ public sealed class ReplayRecorder : IEngineSystem
         _events.Reserve();
     }
 
+    /// <summary>
+    /// Allocates room for that many changes now, with the steps of the whole budget and a few thousand effects,
+    /// so that a recording that stays within them never allocates later (a collapse); past them the rings grow
+    /// as before, up to the budget.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        _entries.Reserve(entries);
+        _frames.Reserve();
+        _events.Reserve(ReservedEvents);
+    }
+
+    /// <summary>Effect starts and stops a partial reserve makes room for.</summary>
+    public const int ReservedEvents = 4096;
+
     /// <summary>Forgets everything held and starts over (a new level). While a clip still reads the
     /// recording, that happens once the clip lets go.</summary>
     public void Restart()

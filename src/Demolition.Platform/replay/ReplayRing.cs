@@ -74,9 +74,13 @@ internal sealed class ReplayRing<T>
     }
 
     /// <summary>Allocates the whole capacity now, so recording never allocates later.</summary>
-    public void Reserve()
+    public void Reserve() => Reserve(_capacity);
+
+    /// <summary>Allocates room for that many values now (at most the capacity); what is held stays.</summary>
+    public void Reserve(int count)
     {
-        if (_items.Length < _capacity) Resize(_capacity);
+        int size = Math.Clamp(count, 1, _capacity);
+        if (_items.Length < size) Resize(size);
     }
 
     private int Index(long seq)

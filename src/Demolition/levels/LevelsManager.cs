@@ -1,5 +1,6 @@
 using Demolition.Game;
 using Demolition.Platform.Core;
+using Demolition.Platform.Physics;
 using Demolition.Platform.Render;
 using Demolition.Profile;
 using Random = Demolition.Platform.Core.Random;
@@ -41,6 +42,8 @@ public sealed class LevelsManager : Component
         level.gameObject.SetActive(true);
         level.LoadLevelData();
         GameManager.Instance.SwitchWeapon(level.isFPSLevel);
+        // the collapse sets the whole building moving: the physics makes room for it now, not in its frames
+        PhysicsWorld.Current?.Reserve();
         ReturnFreedMemory();
     }
 

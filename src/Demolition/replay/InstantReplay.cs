@@ -1,4 +1,5 @@
 using Demolition.Game;
+using Demolition.Scene;
 using Demolition.Platform.Core;
 using Demolition.Platform.Replay;
 
@@ -19,6 +20,13 @@ public sealed class InstantReplay : Component
     public const float CollapseSeconds = 6.3f;
 
     public static InstantReplay? Instance;
+
+    /// <summary>
+    /// Changes the recorder makes room for at the start: every piece of the catalogue's largest building moving
+    /// at the fastest physics rate from the lead-in to the clearing, so that no collapse grows its rings.
+    /// </summary>
+    internal static int ReservedEntries =>
+        MaxPieces() * ReplayRecorder.PlannedStepsPerSecond * (int)MathF.Ceiling(LeadSeconds + CollapseSeconds);
 
     static InstantReplay() => Engine.OnReset += () => Instance = null;
 
@@ -44,6 +52,7 @@ public sealed class InstantReplay : Component
     {
         Instance = this;
         recorder = ReplayRecorder.Install(Engine.Current!, seconds);
+        recorder.Reserve(ReservedEntries);
         recorder.IsRecording = true;
     }
 
@@ -88,6 +97,13 @@ public sealed class InstantReplay : Component
     private void Shot()
     {
         if (!complete) lastShot = Time.timeAsDouble;
+    }
+
+    private static int MaxPieces()
+    {
+        int most = 0;
+        foreach (var level in LevelCatalogue.Levels) most = Math.Max(most, level.Pieces);
+        return most;
     }
 
     private void NewLevel()

@@ -250,6 +250,9 @@ public sealed class Engine : IDisposable
     internal static Engine Require() =>
         _current ?? throw new InvalidOperationException("No engine is running: create an Engine before scene objects");
 
+    /// <summary>Makes room for <paramref name="more"/> objects besides those at the top of the scene now (pieces a collapse lets go).</summary>
+    public void ReserveRoots(int more) => _roots.EnsureCapacity(_roots.Count + Math.Max(0, more));
+
     internal void AddRoot(GameObject go)
     {
         if (go.rootIndex >= 0)

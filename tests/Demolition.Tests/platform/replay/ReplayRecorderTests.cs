@@ -152,6 +152,30 @@ public sealed class ReplayRecorderTests
         }
     }
 
+    [Theory]
+    [InlineData(0, true)]               // the rings grow as the recording does
+    [InlineData(200 * 60, true)]        // room for less than is recorded: they grow past it, within the budget
+    [InlineData(200 * 130, false)]      // room for it all: nothing more is allocated
+    public void A_reserve_for_some_changes_keeps_a_recording_within_it_from_growing(int reserved, bool grows)
+    {
+        using var scene = new ReplayScene(300);
+        var rec = scene.Recorder;
+        if (reserved > 0) rec.Reserve(reserved);
+        long before = 0;
+        double time = 0;
+        for (int s = 0; s < 120; s++)
+        {
+            for (int i = 0; i < scene.Boxes.Count; i++) Tumble(i, scene.Boxes[i].transform, s);
+            time += ReplayScene.Step;
+            rec.RecordStep(time);
+            if (s == 0) before = rec.AllocatedBytes; // the boxes' tracks are made at the first step
+        }
+
+        Assert.True(rec.EntryCount > 200 * 100, $"{rec.EntryCount} changes"); // two boxes in three move every step
+        Assert.Equal(grows, rec.AllocatedBytes > before);
+        Assert.Equal(120, rec.FrameCount);
+    }
+
     [Fact]
     public void Recording_a_step_allocates_nothing_once_the_buffer_is_reserved()
     {
