@@ -18,6 +18,9 @@ namespace Demolition.Platform.Render;
 /// tests took about 1.5 times as long, until the runtime got round to recompiling them. Marked, they skip
 /// ready-to-run code and are compiled optimised here, before the first shot.
 /// </para>
+/// <para>
+/// First of all, Jitter2's generic code that no ready-to-run image holds (<see cref="Physics.LibraryWarmUp"/>).
+/// </para>
 /// </summary>
 public static class CodeWarmUp
 {
@@ -54,6 +57,16 @@ public static class CodeWarmUp
 
     private static void Compile(List<Assembly> assemblies)
     {
+        // first what the first shot's steps call and no ready-to-run image holds
+        try
+        {
+            _methods += Physics.LibraryWarmUp.Prepare();
+        }
+        catch (Exception)
+        {
+            // what could not be looked at compiles on first use as before
+        }
+
         foreach (var assembly in assemblies)
         {
             try
@@ -66,6 +79,7 @@ public static class CodeWarmUp
                 // may leave this thread (it would end the game)
             }
         }
+
     }
 
     /// <summary>
