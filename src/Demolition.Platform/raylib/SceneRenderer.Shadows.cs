@@ -46,18 +46,21 @@ internal sealed unsafe partial class SceneRenderer
 
         // A still scene keeps its map: redraw only when the light, the focus or a caster moved. While
         // things keep moving, redraw every other frame: shadows trail by at most a frame, at half the cost.
-        bool sameBox = _shadowValid && lightVP == _shadowLightVP;
+        // The square follows the view in texel steps, so it moves nearly every frame the view turns: the
+        // frame in between reads last frame's map with that map's own projection, which still matches it.
         if (ShadowsUnchanged(lightVP))
         {
             _shadowDrawnLastFrame = false;
             if (_shadowCopy != 0 && !_shadowCopyCurrent) CopyShadowMap();
             return lightVP;
         }
-        if (sameBox && _shadowDrawnLastFrame)
+        if (_shadowDrawnLastFrame && ReusesLastMap(snapped, extent, _shadowFocus, _shadowExtent))
         {
             _shadowDrawnLastFrame = false;
-            return lightVP;
+            return _shadowLightVP;
         }
+        _shadowFocus = snapped;
+        _shadowExtent = extent;
         _shadowDrawnLastFrame = true;
         _shadowLightVP = lightVP;
         _shadowCopyCurrent = false;
@@ -91,6 +94,16 @@ internal sealed unsafe partial class SceneRenderer
         }
         return view * proj;
     }
+
+    /// <summary>
+    /// Whether a frame may read the map drawn the frame before instead of its own: only for the same size of
+    /// square, moved less than an eighth of its width (a cut to another view draws afresh).
+    /// </summary>
+    internal static bool ReusesLastMap(Vector3 focus, float extent, Vector3 lastFocus, float lastExtent) =>
+        extent == lastExtent && Vector3.DistanceSquared(focus, lastFocus) < extent * extent / 64f;
+
+    private Vector3 _shadowFocus;
+    private float _shadowExtent;
 
     /// <summary>The box-shaped casters of a shadow pass, each turned into the unit box's frame (raylib layout).</summary>
     private Matrix4x4[] _boxCasters = new Matrix4x4[64];
@@ -135,6 +148,7 @@ internal sealed unsafe partial class SceneRenderer
     private void CreateShadowTarget(int size)
     {
         _shadowValid = false;
+        _shadowDrawnLastFrame = false;
         if (_shadowTarget.Id != 0) UnloadShadowTarget();
         _shadowTarget = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         _shadowTarget.Texture.Width = size;

@@ -72,7 +72,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
         _sun = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SunFragment, instanced: false);
         _painter = new UIPainter();
-        _particleTexture = ProceduralTextures.SoftPuff(64);
+        // The dust is most of a collapse's pixels: its puff is read point-sampled (see Magnified).
+        _particleTexture = ProceduralTextures.Magnified(ProceduralTextures.SoftPuff(64), 4);
         _chipTexture = ProceduralTextures.Chip(32);
     }
 

@@ -24,6 +24,42 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>
+    /// <paramref name="source"/> magnified <paramref name="factor"/> times with bilinear filtering, to be drawn with
+    /// point sampling: software GL then reads one texel a pixel instead of four, and the gradient on screen stays
+    /// as soft (steps of a quarter texel where a bilinear texture would blend).
+    /// </summary>
+    public static Texture2D Magnified(Texture2D source, int factor)
+    {
+        int sw = source.width, sh = source.height, w = sw * factor, h = sh * factor;
+        var src = source.GetPixels();
+        var pixels = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            // Where the GPU's bilinear filter would sample: texel centres, clamped at the edges.
+            float v = (y + 0.5f) / factor - 0.5f;
+            int y0 = (int)MathF.Floor(v);
+            float fy = v - y0;
+            int r0 = Math.Clamp(y0, 0, sh - 1) * sw, r1 = Math.Clamp(y0 + 1, 0, sh - 1) * sw;
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / factor - 0.5f;
+                int x0 = (int)MathF.Floor(u);
+                float fx = u - x0;
+                int c0 = Math.Clamp(x0, 0, sw - 1), c1 = Math.Clamp(x0 + 1, 0, sw - 1);
+                var top = Lerp(src[r0 + c0], src[r0 + c1], fx);
+                var bottom = Lerp(src[r1 + c0], src[r1 + c1], fx);
+                pixels[y * w + x] = Lerp(top, bottom, fy);
+            }
+        }
+        var t = new Texture2D(w, h) { name = source.name, wrapMode = source.wrapMode, filterMode = FilterMode.Point };
+        t.SetPixels(pixels);
+        t.Apply();
+        return t;
+
+        static Color Lerp(Color a, Color b, float f) => new(a.r + (b.r - a.r) * f, a.g + (b.g - a.g) * f, a.b + (b.b - a.b) * f, a.a + (b.a - a.a) * f);
+    }
+
     /// <summary>A chip of rubble: an irregular hard-edged shard, lit on one side, white for tinting.</summary>
     public static Texture2D Chip(int size)
     {

@@ -51,6 +51,8 @@ public sealed partial class GameScene
         Ground.transform.position = new Vector3(0f, 0f, 30f);
         var groundRenderer = Ground.AddComponent<MeshRenderer>();
         groundRenderer.mesh = Mesh.Plane;
+        // Nothing lies under it to shade, and drawn into the shadow map it covered all of it, every pass.
+        groundRenderer.castShadows = false;
         groundRenderer.sharedMaterial = new Material(Shader.Find("Standard"))
         {
             name = "Ground",

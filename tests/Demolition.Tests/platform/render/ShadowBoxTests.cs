@@ -34,4 +34,17 @@ public sealed class ShadowBoxTests
         Assert.True(focus.X > 10);
         Assert.Equal(90f, extent);
     }
+
+    [Theory]
+    [InlineData(0.06f, 60f, true)]    // the view turned: the square moved a texel
+    [InlineData(7f, 60f, true)]       // debris spreading
+    [InlineData(8f, 60f, false)]      // an eighth of the square: its edge would show
+    [InlineData(120f, 60f, false)]    // a cut to another view
+    [InlineData(0f, 70f, false)]      // the square grew: the last map's shadows would be cut off
+    public void A_frame_reads_last_frames_map_only_while_the_square_stays_close(float moved, float extent, bool reuses)
+    {
+        var last = new Vector3(10, 2, 40);
+
+        Assert.Equal(reuses, SceneRenderer.ReusesLastMap(last + new Vector3(moved, 0, 0), extent, last, 60f));
+    }
 }
