@@ -69,10 +69,12 @@ internal static unsafe class GpuResources
                     Raylib.UnloadImage(chain);
                 }
                 else rt = Raylib.LoadTextureFromImage(image);
+                // A mipmapped texture is read from its nearest level (raylib's bilinear filter with mipmaps): blending
+                // two levels cost software GL 7-11 % of a level-32 frame's shading, and the pictures
+                // came out the same but for a few hundred pixels at the ground's level changes.
                 Raylib.SetTextureFilter(rt, texture.filterMode switch
                 {
                     FilterMode.Point => TextureFilter.Point,
-                    FilterMode.Trilinear => TextureFilter.Trilinear,
                     _ => TextureFilter.Bilinear,
                 });
                 Raylib.SetTextureWrap(rt, texture.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
