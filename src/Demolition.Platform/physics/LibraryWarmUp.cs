@@ -13,14 +13,11 @@ namespace Demolition.Platform.Physics;
 /// <summary>
 /// Jitter2's code that ready-to-run images cannot hold, compiled ahead of play: its generic methods, which the
 /// step calls with shapes (the narrow phase's solver: 5-8 ms compiled at its first call, in a shell blast's step
-/// on a worker thread; the tree's query into a list), and the collections of its own value types that it keeps
-/// (the arbiters by their key).
-/// Shapes are classes, so one instantiation compiles the code every shape shares.
+/// on a worker thread), the tree's query into a list and the arbiters' table by key (1-2 ms each in the first
+/// shot's frames). Shapes are classes, so one instantiation compiles the code every shape shares.
 /// </summary>
 internal static class LibraryWarmUp
 {
-    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
     /// <summary>Compiles what it can; returns how many methods it handed the runtime.</summary>
     public static int Prepare()
     {
@@ -33,16 +30,6 @@ internal static class LibraryWarmUp
             if (Resolve(library, token) is { IsGenericMethodDefinition: true } method && StandIns(method.GetGenericArguments()) is { } args)
             {
                 prepared += Prepare(method, args);
-            }
-        }
-
-        // what the world keeps by its own value types (the arbiters by key, the continuous hits)
-        foreach (var field in typeof(World).GetFields(All))
-        {
-            var kept = field.FieldType;
-            if (kept.IsConstructedGenericType && !kept.ContainsGenericParameters && OverLibraryValueType(kept))
-            {
-                prepared += PrepareAll(kept);
             }
         }
 
@@ -83,6 +70,11 @@ internal static class LibraryWarmUp
         arbiters.Remove(key);
         arbiters.Add(key, null);
         arbiters.Remove(key, out _);
+        for (ulong i = 0; i < 8; i++)
+        {
+            arbiters[new ArbiterKey(i, i + 1)] = null; // and grows
+        }
+
         arbiters.Clear();
         return 2;
     }
@@ -159,19 +151,6 @@ internal static class LibraryWarmUp
         return args;
     }
 
-    private static bool OverLibraryValueType(Type constructed)
-    {
-        foreach (var arg in constructed.GetGenericArguments())
-        {
-            if ((arg.IsValueType && arg.Assembly == typeof(World).Assembly) || (arg.IsConstructedGenericType && OverLibraryValueType(arg)))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static int Prepare(MethodInfo definition, Type[] args)
     {
         try
@@ -183,43 +162,5 @@ internal static class LibraryWarmUp
         {
             return 0; // compiled at its first call, as before
         }
-    }
-
-    private static int PrepareAll(Type constructed)
-    {
-        var prepared = 0;
-        var instantiation = Array.ConvertAll(constructed.GetGenericArguments(), t => t.TypeHandle);
-        foreach (var method in constructed.GetMethods(All))
-        {
-            if (method.IsAbstract || method.IsGenericMethodDefinition)
-            {
-                continue;
-            }
-
-            try
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
-                prepared++;
-            }
-            catch (Exception)
-            {
-                // compiled at its first call, as before
-            }
-        }
-
-        foreach (var ctor in constructed.GetConstructors(All))
-        {
-            try
-            {
-                RuntimeHelpers.PrepareMethod(ctor.MethodHandle, instantiation);
-                prepared++;
-            }
-            catch (Exception)
-            {
-                // compiled at its first call, as before
-            }
-        }
-
-        return prepared;
     }
 }
