@@ -79,7 +79,6 @@ public static class CodeWarmUp
                 // may leave this thread (it would end the game)
             }
         }
-
     }
 
     /// <summary>

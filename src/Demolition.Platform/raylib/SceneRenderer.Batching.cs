@@ -65,15 +65,13 @@ internal sealed unsafe partial class SceneRenderer
             if (batch is null || batch.Mesh != mesh || batch.Material != material || batch.CastShadows != castShadows)
             {
                 var key = (mesh, material, castShadows);
-                if (_batchIndex.TryGetValue(key, out batch)) last = batch;
-            }
-            if (batch is null)
-            {
-                var key = (mesh, material, castShadows);
-                batch = new Batch(mesh, material, castShadows);
-                _batchIndex.Add(key, batch);
-                _batches.Add(batch);
-                _batchesDirty = true;
+                if (!_batchIndex.TryGetValue(key, out batch))
+                {
+                    batch = new Batch(mesh, material, castShadows);
+                    _batchIndex.Add(key, batch);
+                    _batches.Add(batch);
+                    _batchesDirty = true;
+                }
                 last = batch;
             }
             batch.Add(Matrix4x4.Transpose(m), visible);

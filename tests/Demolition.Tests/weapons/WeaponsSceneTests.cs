@@ -33,6 +33,14 @@ public sealed class WeaponsSceneTests
         public GameScene Built { get; }
         public WeaponsScene Weapons { get; }
 
+        /// <summary>Switches to the first-person launcher, as a first-person level does.</summary>
+        public FirstPersonController OnFoot()
+        {
+            GameManager.Instance.SwitchWeapon(true);
+            Scene.Step();
+            return Weapons.FirstPerson;
+        }
+
         public void Dispose()
         {
             Scene.Dispose();
@@ -166,9 +174,7 @@ public sealed class WeaponsSceneTests
     public void On_a_first_person_level_space_launches_a_missile_that_blasts_the_building()
     {
         using var game = new Game();
-        GameManager.Instance.SwitchWeapon(true);
-        game.Scene.Step();
-        var player = game.Weapons.FirstPerson;
+        var player = game.OnFoot();
         Assert.True(player.gameObject.activeInHierarchy);
         Assert.False(game.Weapons.Tank.gameObject.activeInHierarchy);
         Assert.Same(player.cameraTransform!.GetComponent<Camera>(), Camera.main);
@@ -188,9 +194,7 @@ public sealed class WeaponsSceneTests
     public void On_foot_space_and_a_click_launch_and_w_walks_during_play_but_not_behind_a_pop_up_or_the_level_complete_screen()
     {
         using var game = new Game();
-        GameManager.Instance.SwitchWeapon(true);
-        game.Scene.Step();
-        var player = game.Weapons.FirstPerson;
+        var player = game.OnFoot();
         game.Scene.Step(60); // settled on the ground
 
         void Try()
@@ -228,9 +232,7 @@ public sealed class WeaponsSceneTests
     public void A_missile_going_off_at_the_players_feet_leaves_the_player_standing()
     {
         using var game = new Game();
-        GameManager.Instance.SwitchWeapon(true);
-        game.Scene.Step();
-        var player = game.Weapons.FirstPerson;
+        var player = game.OnFoot();
         var stood = player.transform.position;
 
         // A wall close ahead: the missile goes off on it and the blast, at a level's full strength, reaches the player.
