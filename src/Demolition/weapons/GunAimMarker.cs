@@ -10,7 +10,9 @@ namespace Demolition.Weapons;
 
 /// <summary>
 /// A marker on screen where the tank's barrel points: on the first solid thing or building piece along its
-/// line, or far ahead. Empty volumes (support groups, water) on the way are looked through.
+/// line, or, when the line meets nothing (the piece it was on has just been shot away), as far along it as the
+/// last thing it met, so the cross stays where the player was aiming instead of leaping up into the sky.
+/// Empty volumes (support groups, water) on the way are looked through.
 /// </summary>
 public sealed class GunAimMarker : Component
 {
@@ -22,8 +24,10 @@ public sealed class GunAimMarker : Component
     public Canvas? canvas;
     public RectTransform? marker;
 
-    /// <summary>Where the line ends when it meets nothing.</summary>
+    /// <summary>How far the line looks, and where it ends when it has met nothing yet.</summary>
     public float range = 250f;
+
+    private float _lastDistance = float.NaN;
 
     /// <summary>Hidden while the camera looks through the gun sight (it has its own cross-hair).</summary>
     public TankCamera? tankCamera;
@@ -53,6 +57,7 @@ public sealed class GunAimMarker : Component
     public Vector3 AimPoint(Vector3 from, Vector3 direction)
     {
         int mask = ~((1 << PlayerLayer) | (1 << ProjectileLayer));
+        var start = from;
         float left = range;
         for (int i = 0; i < 6 && left > 0f; i++)
         {
@@ -64,6 +69,7 @@ public sealed class GunAimMarker : Component
             var collider = hit.collider;
             if (collider == null || !collider.isTrigger || collider.gameObject.GetComponent<FractureControoler>() != null)
             {
+                _lastDistance = range - left + hit.distance;
                 return hit.point;
             }
 
@@ -72,6 +78,6 @@ public sealed class GunAimMarker : Component
             left -= step;
         }
 
-        return from + direction * Math.Max(left, 0f);
+        return float.IsNaN(_lastDistance) ? from + direction * Math.Max(left, 0f) : start + direction * _lastDistance;
     }
 }

@@ -36,4 +36,20 @@ public sealed class GunAimMarkerTests
 
         Assert.Equal(distance, point.Z, 1);
     }
+
+    [Fact]
+    public void Once_the_piece_aimed_at_is_gone_the_marker_stays_at_its_distance_instead_of_leaping_far_ahead()
+    {
+        using var kit = new WeaponsKit();
+        var piece = kit.Piece(new Vector3(0f, 0f, 20f));
+        kit.Scene.Step();
+        var marker = new GameObject("Marker").AddComponent<GunAimMarker>();
+        Assert.Equal(19.5f, marker.AimPoint(Vector3.Zero, Vector3.UnitZ).Z, 1);
+
+        piece.gameObject.SetActive(false);
+        kit.Scene.Step();
+
+        Assert.Equal(19.5f, marker.AimPoint(Vector3.Zero, Vector3.UnitZ).Z, 1);
+        Assert.Equal(19.5f, marker.AimPoint(Vector3.UnitX, Vector3.UnitZ).Z, 1);
+    }
 }
