@@ -1,3 +1,4 @@
+using System.Numerics;
 using Demolition.Destruction;
 using Demolition.Game;
 using Demolition.Platform.Core;
@@ -23,12 +24,55 @@ public sealed class TriggerControler : Component
         }
     }
 
-    /// <summary>A new missile at the gun point, counted as one hit like a shell; it is not pooled and takes care of its own end.</summary>
+    /// <summary>
+    /// A new missile at the gun point, counted as one hit like a shell; it is not pooled and takes care of its own end.
+    /// Fired up against a wall or a crate, the gun point lies inside it or beyond it: the missile goes off at once
+    /// where the line from the eye to the gun point first meets what it would go off on.
+    /// </summary>
     public void FireMissile()
     {
         MConstants.TOTAL_HITS += 1;
-        Instantiate(missileTemplate!, gunPoint!.position, gunPoint.rotation);
+        var missile = Instantiate(missileTemplate!, gunPoint!.position, gunPoint.rotation);
         Demolition.Replay.InstantReplay.NoteShot();
+        if (missile.GetComponent<MissileBlast>() is { } blast && Blocked(blast, out var point))
+        {
+            missile.transform.position = point;
+            blast.Explode();
+        }
+    }
+
+    private bool Blocked(MissileBlast blast, out Vector3 point)
+    {
+        var from = transform.parent != null ? transform.parent.position : transform.position;
+        var line = gunPoint!.position - from;
+        float left = line.Length();
+        point = default;
+        if (!(left > 1e-4f))
+        {
+            return false;
+        }
+
+        var direction = line / left;
+        int mask = ~((1 << GunAimMarker.PlayerLayer) | (1 << GunAimMarker.ProjectileLayer));
+        for (int i = 0; i < 8 && left > 0f; i++)
+        {
+            if (!Physics.Raycast(from, direction, out var hit, left, mask) || hit.collider == null)
+            {
+                return false;
+            }
+
+            if (blast.GoesOffOn(hit.collider))
+            {
+                point = hit.point;
+                return true;
+            }
+
+            float step = hit.distance + 0.02f;
+            from += direction * step;
+            left -= step;
+        }
+
+        return false;
     }
 
     public override void OnTriggerEnter(Collider other)

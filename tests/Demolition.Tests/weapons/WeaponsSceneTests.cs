@@ -259,4 +259,30 @@ public sealed class WeaponsSceneTests
         Assert.True(body.isKinematic);
         Assert.True(Vector3.Distance(stood, player.transform.position) < 1f, $"the player went from {stood} to {player.transform.position}");
     }
+
+    [Theory]
+    [InlineData(0.5f)] // thinner than the launcher is long: the gun point lies beyond it
+    [InlineData(1.2f)] // the gun point inside it
+    public void A_missile_fired_up_against_a_wall_goes_off_on_it_at_once(float thickness)
+    {
+        using var game = new Game();
+        var player = game.OnFoot();
+        game.Scene.Step(60); // settled on the ground
+        var eye = player.cameraTransform!;
+        eye.localRotation = Quaternion.Identity;
+        var wall = new GameObject("CloseWall");
+        wall.transform.rotation = player.transform.rotation;
+        wall.transform.position = eye.position + player.transform.forward * (0.6f + thickness / 2f);
+        wall.AddComponent<Demolition.Platform.Physics.BoxCollider>().size = new Vector3(4f, 4f, thickness);
+        game.Scene.Step();
+
+        game.Scene.Input.Press(KeyCode.Space);
+        game.Scene.Step(2);
+
+        Assert.Equal(1, MConstants.TOTAL_HITS);
+        Assert.Empty(EngineObject.FindObjectsOfType<MissileBlast>());
+        var blast = game.Weapons.Ammunition.entries[0].explosion!.name;
+        Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), p => p.gameObject.name == blast
+            && Vector3.Distance(p.transform.position, eye.position) < 1f);
+    }
 }
