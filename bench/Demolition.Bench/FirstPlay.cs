@@ -16,9 +16,10 @@ namespace Demolition.Bench;
 /// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
 /// When the bot has not completed the level by frame <c>complete-at</c>, its share is counted as broken there
 /// (the completion check then runs as when the last piece breaks).
-/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced]</c> (<c>--cold</c>: without the game's
+/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced] [--multi-from bodies]</c> (<c>--cold</c>: without the game's
 /// background compile; <c>--paced</c>: one frame every 1/60 s of wall time, as the game runs, so what the runtime
-/// does by the clock, such as recompiling hot code once no new code has come for a while, falls where it falls in play).
+/// does by the clock, such as recompiling hot code once no new code has come for a while, falls where it falls in play;
+/// <c>--multi-from</c>: the fewest awake bodies for which Jitter2 steps on its worker threads).
 /// </summary>
 public static class FirstPlay
 {
@@ -28,7 +29,9 @@ public static class FirstPlay
     {
         var started = Stopwatch.GetTimestamp();
         var limitAt = Array.IndexOf(args, "--limit");
-        var numbers = args.Where((a, i) => (limitAt < 0 || i != limitAt + 1) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var multiAt = Array.IndexOf(args, "--multi-from");
+        var numbers = args.Where((a, i) => (limitAt < 0 || i != limitAt + 1) && (multiAt < 0 || i != multiAt + 1) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var multiFrom = multiAt >= 0 && multiAt + 1 < args.Length && int.TryParse(args[multiAt + 1], out var m) ? m : -1;
         var limit = limitAt >= 0 && limitAt + 1 < args.Length && double.TryParse(args[limitAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 8.0;
         var frames = numbers.Length > 1 ? numbers[1] : 900;
         var completeAt = numbers.Length > 2 ? numbers[2] : 600;
@@ -53,7 +56,13 @@ public static class FirstPlay
             Console.WriteLine($"level {level}: scene built {built:F0} ms after the process started (runtime start not counted)");
 
             var phases = new PhysicsPhases();
+            if (ThreadCpu.Available)
+            {
+                phases.ThreadClock = ThreadCpu.Nanoseconds;
+            }
+
             PhysicsWorld.Phases = phases;
+            using var sched = SchedStat.ForCurrentThread();
             var ms = new List<double>(frames);
             var firstShot = -1;
             var forced = false;
@@ -70,6 +79,11 @@ public static class FirstPlay
                     Wait(due);
                 }
 
+                if (multiFrom >= 0 && PhysicsWorld.Current is { } world)
+                {
+                    world.MultithreadThreshold = multiFrom;
+                }
+
                 phases.Clear();
                 var force = i == completeAt && !GameManager.Instance.isGameOver;
                 forced |= force;
@@ -78,6 +92,8 @@ public static class FirstPlay
                 var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 var compiling = System.Runtime.JitInfo.GetCompilationTime();
                 var allBytes = completed >= 0 ? GC.GetTotalAllocatedBytes(precise: true) : 0;
+                var waited = sched?.WaitedNs() ?? 0;
+                var stolen = sched?.StolenTicks() ?? 0;
                 var start = Stopwatch.GetTimestamp();
                 if (force)
                 {
@@ -89,6 +105,8 @@ public static class FirstPlay
 
                 engine.Step(Frame);
                 var frameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                waited = (sched?.WaitedNs() ?? 0) - waited;
+                stolen = (sched?.StolenTicks() ?? 0) - stolen;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 collections = GC.CollectionCount(0) - collections;
                 compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
@@ -119,6 +137,8 @@ public static class FirstPlay
                     over += frameMs > limit && firstShot >= 0 ? 1 : 0;
                     Console.WriteLine($"  frame {i}{note}: {frameMs:F2} ms, {bytes / 1024.0:F1} KB; physics steps {phases.Steps}: Jitter2 {PhysicsPhases.Ms(phases.Step):F2}, " +
                         $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}" +
+                        LibraryParts(phases) +
+                        (sched is null ? "" : $"; waited for a core {waited / 1e6:F2} ms, cores' stolen time {stolen * 10} ms") +
                         (collections > 0 ? $"; {collections} garbage collection(s) in the frame" : "") +
                         (compiled > 0 ? $"; {compiled} method(s) compiled meanwhile ({compiling.TotalMilliseconds:F2} ms, any thread)" : ""));
                 }
@@ -128,7 +148,8 @@ public static class FirstPlay
             var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).ToList();
             var sorted = afterShot.Order().ToList();
             Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +
-                $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms");
+                $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms; " +
+                BeforeShot(ms, firstShot, limit));
             if (completed >= 0 && completed < frames - 1)
             {
                 var collapse = frames - 1 - completed;
@@ -141,6 +162,55 @@ public static class FirstPlay
         {
             dataDir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The frames after the first (the level's appearance) up to the first shot's.</summary>
+    private static string BeforeShot(List<double> ms, int firstShot, double limit)
+    {
+        var end = firstShot < 0 ? ms.Count : firstShot;
+        var worst = 0.0;
+        var at = -1;
+        var over = 0;
+        for (var i = 1; i < end; i++)
+        {
+            over += ms[i] > limit ? 1 : 0;
+            if (ms[i] > worst)
+            {
+                worst = ms[i];
+                at = i;
+            }
+        }
+
+        return $"before it, from frame 1: {over} frames over {limit} ms, worst {worst:F2} ms (frame {at})";
+    }
+
+    private static readonly string[] LibraryNames =
+        ["pre-step", "narrow phase", "arbiters made", "reorder", "sleep check", "solve", "arbiters removed", "contacts", "bodies", "broad phase", "post-step"];
+
+    /// <summary>Inside Jitter2's steps: its parts over 0.5 ms, the stepping thread's CPU time, how many ran on the workers.</summary>
+    private static string LibraryParts(PhysicsPhases phases)
+    {
+        if (phases.Steps == 0)
+        {
+            return "";
+        }
+
+        var text = new System.Text.StringBuilder(" [Jitter2:");
+        for (var i = 0; i < phases.Library.Length; i++)
+        {
+            if (phases.Library[i] >= 0.5)
+            {
+                text.Append($" {LibraryNames[i]} {phases.Library[i]:F2}");
+            }
+        }
+
+        if (ThreadCpu.Available)
+        {
+            text.Append($"; stepping thread's CPU {phases.ThreadNs[1] / 1e6:F2}");
+        }
+
+        text.Append($"; {phases.MultiSteps} of {phases.Steps} on the workers, at most {phases.MostActive} awake]");
+        return text.ToString();
     }
 
     private static void Wait(long due)

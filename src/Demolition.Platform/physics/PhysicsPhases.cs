@@ -12,6 +12,13 @@ internal sealed class PhysicsPhases
     public long Deliver;  // collision and trigger callbacks
     public int Steps;
 
+    /// <summary>Steps Jitter2 ran on its worker threads, and the most bodies awake in one of them.</summary>
+    public int MultiSteps;
+    public int MostActive;
+
+    /// <summary>Jitter2's own timings of its step's parts, in milliseconds, summed (see <c>World.Timings</c>).</summary>
+    public readonly double[] Library = new double[11];
+
     /// <summary>Bytes the stepping thread allocated in each part, in the order above.</summary>
     public readonly long[] Bytes = new long[5];
 
@@ -52,9 +59,23 @@ internal sealed class PhysicsPhases
         Steps++;
     }
 
+    /// <summary>Adds one Jitter2 step's own timings.</summary>
+    public void AddLibrary(ReadOnlySpan<double> timings, bool multi, int active)
+    {
+        for (var i = 0; i < timings.Length && i < Library.Length; i++)
+        {
+            Library[i] += timings[i];
+        }
+
+        MultiSteps += multi ? 1 : 0;
+        MostActive = Math.Max(MostActive, active);
+    }
+
     public void Clear()
     {
         Push = Step = Pull = Triggers = Deliver = 0;
+        Array.Clear(Library);
+        MultiSteps = MostActive = 0;
         Array.Clear(Bytes);
         Array.Clear(ThreadNs);
         Steps = 0;

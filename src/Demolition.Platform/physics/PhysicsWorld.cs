@@ -217,6 +217,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
 
             Flush();
+            if (_restHeld)
+            {
+                SleepHeld();
+            }
+
             _step++;
             PushTransforms(dt, sharing || ShareWorkAlways);
             t1 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
@@ -232,6 +237,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             _world.Step(dt, multi);
             t2 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(2);
+            phases?.AddLibrary(_world.DebugTimings, multi, _world.RigidBodies.ActiveCount);
             PullTransforms(share);
             t3 = phases is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             phases?.Mark(3);
@@ -426,6 +432,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (b.Kinematic)
         {
             var from = jb.Position.ToV();
+            if (!b.Driving && Unmoved(jb, from, origin, q))
+            {
+                // touched but not moved (a held piece put under its group where it stands): it keeps resting
+                b.StepVelocity = Vector3.Zero;
+                return;
+            }
+
             if (Vector3.DistanceSquared(from, origin) > TeleportDistance * TeleportDistance)
             {
                 jb.Position = origin.ToJ();
@@ -457,6 +470,25 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             b.StepVelocity = jb.Velocity.ToV();
         }
+    }
+
+    /// <summary>How far a still kinematic body's transform may be from its Jitter2 pose and count as where it is (rounding).</summary>
+    internal const float UnmovedTolerance = 1e-5f;
+
+    /// <summary>A still kinematic body whose transform is where Jitter2 has it, to rounding (a rotation within about 2e-5 rad).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool Unmoved(JBody jb, Vector3 from, Vector3 origin, Quaternion q)
+    {
+        if (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero
+            || Vector3.DistanceSquared(from, origin) > UnmovedTolerance * UnmovedTolerance)
+        {
+            return false;
+        }
+
+        var o = jb.Orientation.ToQ();
+        var d = new Vector4(o.X - q.X, o.Y - q.Y, o.Z - q.Z, o.W - q.W).LengthSquared();
+        var e = new Vector4(o.X + q.X, o.Y + q.Y, o.Z + q.Z, o.W + q.W).LengthSquared(); // the same turn
+        return Math.Min(d, e) <= UnmovedTolerance * UnmovedTolerance;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -44,6 +44,8 @@ public sealed class LevelsManager : Component
         GameManager.Instance.SwitchWeapon(level.isFPSLevel);
         // the collapse sets the whole building moving: the physics makes room for it now, not in its frames
         PhysicsWorld.Current?.Reserve();
+        // and the held building sleeps from the start instead of after its first second
+        PhysicsWorld.Current?.RestHeld();
         ReturnFreedMemory();
     }
 
