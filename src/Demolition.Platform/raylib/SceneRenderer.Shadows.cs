@@ -6,7 +6,7 @@ using Color = Demolition.Platform.Core.Color;
 
 namespace Demolition.Platform.Render;
 
-/// <summary>The shadow map: its square, its depth pass, and skipping it while nothing moved.</summary>
+/// <summary>The shadow maps: their square, the depth pass, and skipping it while nothing moved.</summary>
 internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>
@@ -30,7 +30,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private Matrix4x4 RenderShadowMap(Vector3 focus, float extent, Vector3 lightDir, int size)
     {
-        if (_shadowSize != size) CreateShadowTarget(size);
+        if (_shadowSize != size) CreateShadowTargets(size);
         // Snap the focus to shadow texels so edges don't crawl as the camera moves.
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var baseView = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, lightDir, up);
@@ -44,27 +44,28 @@ internal sealed unsafe partial class SceneRenderer
         var proj = Camera.OrthographicMatrix(extent, extent, 1f, 320f);
         var lightVP = view * proj;
 
-        // A still scene keeps its map: redraw only when the light, the focus or a caster moved. While
-        // things keep moving, redraw every other frame: shadows trail by at most a frame, at half the cost.
-        // The square follows the view in texel steps, so it moves nearly every frame the view turns: the
-        // frame in between reads last frame's map with that map's own projection, which still matches it.
-        if (ShadowsUnchanged(lightVP))
+        var plan = _shadowSchedule.Next(Time.frameCount, CastersUnchanged(), lightVP == _shadowLightVP,
+            ReusesLastMap(snapped, extent, _shadowFocus, _shadowExtent));
+        if (plan == ShadowPlan.Keep)
         {
-            _shadowDrawnLastFrame = false;
             if (_shadowCopy != 0 && !_shadowCopyCurrent) CopyShadowMap();
             return lightVP;
         }
-        if (_shadowDrawnLastFrame && ReusesLastMap(snapped, extent, _shadowFocus, _shadowExtent))
-        {
-            _shadowDrawnLastFrame = false;
-            return _shadowLightVP;
-        }
+        if (plan == ShadowPlan.ReadLast) return _shadowLightVP;
+
+        // The map being read keeps the projection it was drawn with.
+        var readVP = plan == ShadowPlan.DrawReadLast ? _shadowLightVP : lightVP;
         _shadowFocus = snapped;
         _shadowExtent = extent;
-        _shadowDrawnLastFrame = true;
         _shadowLightVP = lightVP;
         _shadowCopyCurrent = false;
-        Raylib.BeginTextureMode(_shadowTarget);
+        DrawCasters(_shadowTargets[_shadowSchedule.Newest], view, proj);
+        return readVP;
+    }
+
+    private void DrawCasters(RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj)
+    {
+        Raylib.BeginTextureMode(target);
         try
         {
             Rlgl.ClearScreenBuffers();
@@ -92,7 +93,6 @@ internal sealed unsafe partial class SceneRenderer
             if (_in3D) End3D();
             Raylib.EndTextureMode();
         }
-        return view * proj;
     }
 
     /// <summary>
@@ -109,34 +109,36 @@ internal sealed unsafe partial class SceneRenderer
     private Matrix4x4[] _boxCasters = new Matrix4x4[64];
     private Mesh? _cornerBox;
 
-    private bool ShadowsUnchanged(Matrix4x4 lightVP)
+    /// <summary>Whether every caster is where it was when the newest map was drawn.</summary>
+    private bool CastersUnchanged()
     {
-        if (!_shadowValid || lightVP != _shadowLightVP || _batches.Count != _shadowBatchCount)
+        if (_batches.Count != _shadowBatchCount)
         {
-            _shadowValid = true;
             _shadowBatchCount = _batches.Count;
             return false;
         }
-        bool same = true;
-        for (int i = 0; i < _batches.Count && same; i++) same = _batches[i].CastersUnchanged();
-        return same;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            if (!_batches[i].CastersUnchanged()) return false;
+        }
+        return true;
     }
 
     /// <summary>
     /// A copy of the map for the lit shaders to read once it holds still (0: none to be had). Software GL samples
     /// a texture that has been drawn into at several times the cost of one that was copied into: the four
-    /// lookups took a quarter of a still frame of lit cubes. While the map is redrawn every other frame (things
-    /// moving) a copy after each pass would cost about what it saves, so the map itself is read then.
+    /// lookups took a quarter of a still frame of lit cubes. While things move a map is drawn every frame, and a
+    /// copy after each pass would cost about what it saves, so the maps themselves are read then.
     /// </summary>
     private uint _shadowCopy;
     private bool _shadowCopyCurrent;
 
     /// <summary>The texture the lit shaders take the light's depth from.</summary>
-    private uint ShadowMapTexture => _shadowCopyCurrent ? _shadowCopy : _shadowTarget.Depth.Id;
+    private uint ShadowMapTexture => _shadowCopyCurrent ? _shadowCopy : _shadowTargets[_shadowSchedule.Read].Depth.Id;
 
     private void CopyShadowMap()
     {
-        Raylib.BeginTextureMode(_shadowTarget);
+        Raylib.BeginTextureMode(_shadowTargets[_shadowSchedule.Newest]);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_shadowCopy);
         GlTextureCopy.CopySquare(_shadowSize);
@@ -145,34 +147,46 @@ internal sealed unsafe partial class SceneRenderer
         _shadowCopyCurrent = true;
     }
 
-    private void CreateShadowTarget(int size)
+    /// <summary>Two maps: one is drawn while the frame reads the other (see <see cref="ShadowSchedule"/>).</summary>
+    private readonly RenderTexture2D[] _shadowTargets = new RenderTexture2D[2];
+    private readonly ShadowSchedule _shadowSchedule = new();
+
+    private void CreateShadowTargets(int size)
     {
-        _shadowValid = false;
-        _shadowDrawnLastFrame = false;
-        if (_shadowTarget.Id != 0) UnloadShadowTarget();
-        _shadowTarget = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        _shadowTarget.Texture.Width = size;
-        _shadowTarget.Texture.Height = size;
-        Rlgl.EnableFramebuffer(_shadowTarget.Id);
-        _shadowTarget.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        _shadowTarget.Depth.Width = size;
-        _shadowTarget.Depth.Height = size;
-        _shadowTarget.Depth.Format = (PixelFormat)19;
-        _shadowTarget.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(_shadowTarget.Id, _shadowTarget.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
+        _shadowSchedule.Reset();
+        if (_shadowSize != 0) UnloadShadowTargets();
+        for (int i = 0; i < _shadowTargets.Length; i++) _shadowTargets[i] = CreateDepthTarget(size);
         _shadowSize = size;
         if (GlTextureCopy.Available) _shadowCopy = Rlgl.LoadTextureDepth(size, size, false);
     }
 
-    private void UnloadShadowTarget()
+    private static RenderTexture2D CreateDepthTarget(int size)
     {
-        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    private void UnloadShadowTargets()
+    {
+        for (int i = 0; i < _shadowTargets.Length; i++)
+        {
+            Rlgl.UnloadTexture(_shadowTargets[i].Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadowTargets[i].Id);
+            _shadowTargets[i] = default;
+        }
         if (_shadowCopy != 0) Rlgl.UnloadTexture(_shadowCopy);
         _shadowCopy = 0;
         _shadowCopyCurrent = false;
-        _shadowTarget = default;
         _shadowSize = 0;
     }
 }

@@ -40,14 +40,11 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private int[] _particleOrder = new int[64];
     private readonly Texture2D _particleTexture;
     private readonly Texture2D _chipTexture;
-    private RenderTexture2D _shadowTarget;
     private int _shadowSize;
     private bool _batchesDirty;
-    private bool _shadowValid;
     private int _shadowBatchCount;
     private Matrix4x4 _shadowLightVP;
     private Vector3 _casterMin, _casterMax;
-    private bool _shadowDrawnLastFrame;
     private bool _in3D;
     private bool _inTarget;
 
@@ -309,7 +306,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
-        if (_shadowTarget.Id != 0) UnloadShadowTarget();
+        if (_shadowSize != 0) UnloadShadowTargets();
         UnloadScaledView();
         foreach (var p in _standard) p.Unload();
         foreach (var p in _diffuse) p.Unload();
