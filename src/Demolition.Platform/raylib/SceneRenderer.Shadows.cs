@@ -44,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer
         var proj = Camera.OrthographicMatrix(extent, extent, 1f, 320f);
         var lightVP = view * proj;
 
-        var plan = _shadowSchedule.Next(Time.frameCount, CastersUnchanged(), lightVP == _shadowLightVP,
+        var plan = _shadowSchedule.Next(_worldDraws, CastersUnchanged(), lightVP == _shadowLightVP,
             ReusesLastMap(snapped, extent, _shadowFocus, _shadowExtent));
         if (plan == ShadowPlan.Keep)
         {

@@ -45,6 +45,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private int _shadowBatchCount;
     private Matrix4x4 _shadowLightVP;
     private Vector3 _casterMin, _casterMax;
+    /// <summary>Views drawn so far (the window's frames and the clips' frames drawn off screen).</summary>
+    private int _worldDraws;
     private bool _in3D;
     private bool _inTarget;
 
@@ -150,6 +152,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawWorld(Camera? cam, RenderTexture2D? target)
     {
+        _worldDraws++;
         int level = RenderQuality.Current;
         Vector3 camPos;
         Quaternion camRot;

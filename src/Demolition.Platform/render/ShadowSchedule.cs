@@ -25,7 +25,7 @@ internal sealed class ShadowSchedule
         Newest = Read = 0;
     }
 
-    /// <summary>Plans frame <paramref name="frame"/>; after a draw, <see cref="Newest"/> is the target to draw into.</summary>
+    /// <summary>Plans view <paramref name="frame"/> (views are numbered as drawn); after a draw, <see cref="Newest"/> is the target to draw into.</summary>
     /// <param name="castersSame">The casters are where they were when the newest map was drawn.</param>
     /// <param name="squareSame">The light's square is the newest map's.</param>
     /// <param name="nearLast">The square is close enough to the newest map's for that map to cover the view.</param>
