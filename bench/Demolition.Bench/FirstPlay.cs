@@ -91,6 +91,8 @@ public static class FirstPlay
                 var collections = GC.CollectionCount(0);
                 var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 var compiling = System.Runtime.JitInfo.GetCompilationTime();
+                var compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var compilingHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var allBytes = completed >= 0 ? GC.GetTotalAllocatedBytes(precise: true) : 0;
                 var waited = sched?.WaitedNs() ?? 0;
                 var stolen = sched?.StolenTicks() ?? 0;
@@ -111,6 +113,8 @@ public static class FirstPlay
                 collections = GC.CollectionCount(0) - collections;
                 compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
                 compiling = System.Runtime.JitInfo.GetCompilationTime() - compiling;
+                compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledHere;
+                compilingHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingHere;
                 if (completed >= 0)
                 {
                     // the frames after the completion: the collapse
@@ -140,7 +144,7 @@ public static class FirstPlay
                         LibraryParts(phases) +
                         (sched is null ? "" : $"; waited for a core {waited / 1e6:F2} ms, cores' stolen time {stolen * 10} ms") +
                         (collections > 0 ? $"; {collections} garbage collection(s) in the frame" : "") +
-                        (compiled > 0 ? $"; {compiled} method(s) compiled meanwhile ({compiling.TotalMilliseconds:F2} ms, any thread)" : ""));
+                        (compiled > 0 ? $"; {compiled} method(s) compiled meanwhile ({compiling.TotalMilliseconds:F2} ms, any thread; {compiledHere} on the stepping thread, {compilingHere.TotalMilliseconds:F2} ms)" : ""));
                 }
             }
 

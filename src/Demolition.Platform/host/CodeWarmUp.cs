@@ -57,7 +57,22 @@ public static class CodeWarmUp
 
     private static void Compile(List<Assembly> assemblies)
     {
-        // first what the first shot's steps call and no ready-to-run image holds
+        // first what no ready-to-run image holds and the level's first steps call: the methods marked for full
+        // optimisation (the engine's per-step physics, Jitter2's contact solver and tree), compiled on the stepping
+        // thread at their first call otherwise (11-14 ms in the level's first step, 20 ms in the first contact's),
+        // then Jitter2's generic code that the first shot's steps call
+        foreach (var assembly in assemblies)
+        {
+            try
+            {
+                Compile(assembly, markedOnly: true);
+            }
+            catch (Exception)
+            {
+                // compiled with the rest below, or on first use
+            }
+        }
+
         try
         {
             _methods += Physics.LibraryWarmUp.Prepare();
@@ -71,7 +86,7 @@ public static class CodeWarmUp
         {
             try
             {
-                Compile(assembly);
+                Compile(assembly, markedOnly: false);
             }
             catch (Exception)
             {
@@ -86,7 +101,8 @@ public static class CodeWarmUp
     /// it was asked about, several megabytes that the first collection after the load then had to promote, a pause
     /// of 6-17 ms in the first second of play.
     /// </summary>
-    private static unsafe void Compile(Assembly assembly)
+    /// <param name="markedOnly">Only the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>; else all (the marked ones again, at no cost).</param>
+    private static unsafe void Compile(Assembly assembly, bool markedOnly)
     {
         if (!assembly.TryGetRawMetadata(out var blob, out var length))
         {
@@ -106,9 +122,9 @@ public static class CodeWarmUp
             foreach (var methodHandle in type.GetMethods())
             {
                 var method = reader.GetMethodDefinition(methodHandle);
-                if (Compilable(reader, method))
+                if (Compilable(reader, method) && (!markedOnly || (method.ImplAttributes & MethodImplAttributes.AggressiveOptimization) != 0))
                 {
-                    Prepare(module, MetadataTokens.GetToken(methodHandle));
+                    Prepare(module, MetadataTokens.GetToken(methodHandle), count: !markedOnly);
                 }
             }
         }
@@ -121,12 +137,12 @@ public static class CodeWarmUp
         && method.GetGenericParameters().Count == 0
         && !reader.StringComparer.Equals(method.Name, ".cctor");
 
-    private static void Prepare(ModuleHandle module, int token)
+    private static void Prepare(ModuleHandle module, int token, bool count)
     {
         try
         {
             RuntimeHelpers.PrepareMethod(module.ResolveMethodHandle(token));
-            _methods++;
+            _methods += count ? 1 : 0;
         }
         catch (Exception)
         {
