@@ -19,7 +19,8 @@ namespace Demolition.Platform.Render;
 /// ready-to-run code and are compiled optimised here, before the first shot.
 /// </para>
 /// <para>
-/// First of all, Jitter2's generic code that no ready-to-run image holds (<see cref="Physics.LibraryWarmUp"/>).
+/// First of all the methods marked so (no ready-to-run code holds them), then Jitter2's generic code that no
+/// ready-to-run image holds either (<see cref="Physics.LibraryWarmUp"/>).
 /// </para>
 /// </summary>
 public static class CodeWarmUp
@@ -59,8 +60,8 @@ public static class CodeWarmUp
     {
         // first what no ready-to-run image holds and the level's first steps call: the methods marked for full
         // optimisation (the engine's per-step physics, Jitter2's contact solver and tree), compiled on the stepping
-        // thread at their first call otherwise (11-14 ms in the level's first step, 20 ms in the first contact's),
-        // then Jitter2's generic code that the first shot's steps call
+        // thread at their first call otherwise (20 ms in the step of the level's first contact), then Jitter2's
+        // generic code that the first shot's steps call
         foreach (var assembly in assemblies)
         {
             try
