@@ -210,7 +210,7 @@ public static class FirstPlay
 
         if (ThreadCpu.Available)
         {
-            text.Append($"; stepping thread's CPU {phases.ThreadNs[1] / 1e6:F2}");
+            text.Append($"; stepping thread's CPU {phases.ThreadNs[1] / 1e6:F2} (and in the trigger tests {phases.ThreadNs[3] / 1e6:F2}, the callbacks {phases.ThreadNs[4] / 1e6:F2})");
         }
 
         text.Append($"; {phases.MultiSteps} of {phases.Steps} on the workers, at most {phases.MostActive} awake]");
