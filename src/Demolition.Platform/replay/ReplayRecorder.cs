@@ -91,13 +91,14 @@ public sealed class ReplayRecorder : IEngineSystem
     }
 
     /// <summary>
-    /// Allocates room for that many changes now, with the steps of the whole budget and a few thousand effects,
-    /// so that a recording that stays within them never allocates later (a collapse); past them the rings grow
-    /// as before, up to the budget.
+    /// Allocates room for that many changes now, with the steps of the whole budget, a few thousand effects and
+    /// that many tracks (things drawn), so that a recording that stays within them never allocates later (a level's
+    /// first step, a collapse); past them the rings grow as before, up to the budget.
     /// </summary>
-    public void Reserve(int entries)
+    public void Reserve(int entries, int tracks = 0)
     {
         _entries.Reserve(entries);
+        _tracks.Reserve(tracks);
         _frames.Reserve();
         _events.Reserve(ReservedEvents);
     }

@@ -42,6 +42,21 @@ internal sealed class ReplayTracks
         return t;
     }
 
+    /// <summary>Room for that many tracks now (the first step of a big level would otherwise grow every array several times).</summary>
+    public void Reserve(int tracks)
+    {
+        var size = Source.Length;
+        while (size < tracks)
+        {
+            size *= 2;
+        }
+
+        if (size > Source.Length)
+        {
+            Grow(size);
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(Source, 0, Count);

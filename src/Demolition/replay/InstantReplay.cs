@@ -28,6 +28,13 @@ public sealed class InstantReplay : Component
     internal static int ReservedEntries =>
         MaxPieces() * ReplayRecorder.PlannedStepsPerSecond * (int)MathF.Ceiling(LeadSeconds + CollapseSeconds);
 
+    /// <summary>
+    /// Tracks (things drawn) the recorder makes room for at the start: the largest building's pieces, the scene
+    /// around them (about 220 on the largest level) and its collapse's effects, so that the level's first step
+    /// does not grow them (some 0.5 MB copied and a dozen array resizes compiled in that step).
+    /// </summary>
+    internal static int ReservedTracks => MaxPieces() + 512;
+
     static InstantReplay() => Engine.OnReset += () => Instance = null;
 
     /// <summary>Seconds the recorder keeps.</summary>
@@ -52,7 +59,7 @@ public sealed class InstantReplay : Component
     {
         Instance = this;
         recorder = ReplayRecorder.Install(Engine.Current!, seconds);
-        recorder.Reserve(ReservedEntries);
+        recorder.Reserve(ReservedEntries, ReservedTracks);
         recorder.IsRecording = true;
     }
 

@@ -176,6 +176,20 @@ public sealed class ReplayRecorderTests
         Assert.Equal(120, rec.FrameCount);
     }
 
+    [Theory]
+    [InlineData(0, true)]     // the tracks grow as the first step meets every box
+    [InlineData(300, false)]  // room for them all
+    public void A_reserve_for_tracks_keeps_the_first_step_of_a_big_scene_from_growing_them(int tracks, bool grows)
+    {
+        using var scene = new ReplayScene(300);
+        var rec = scene.Recorder;
+        rec.Reserve(200 * 130, tracks);
+        var before = rec.AllocatedBytes;
+        rec.RecordStep(ReplayScene.Step);
+        Assert.True(rec.TrackCount >= 300, $"{rec.TrackCount} tracks");
+        Assert.Equal(grows, rec.AllocatedBytes > before);
+    }
+
     [Fact]
     public void Recording_a_step_allocates_nothing_once_the_buffer_is_reserved()
     {
