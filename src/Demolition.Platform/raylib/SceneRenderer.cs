@@ -47,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private Vector3 _casterMin, _casterMax;
     /// <summary>Views drawn so far (the window's frames and the clips' frames drawn off screen).</summary>
     private int _worldDraws;
+    private IWorldView? _lastWorldView;
     private bool _in3D;
     private bool _inTarget;
 
@@ -152,7 +153,9 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     private void DrawWorld(Camera? cam, RenderTexture2D? target)
     {
-        _worldDraws++;
+        // A map drawn for another view (a replay, a clip) stands for nothing in this one: a gap, so it is drawn afresh.
+        _worldDraws += ReferenceEquals(View, _lastWorldView) ? 1 : 2;
+        _lastWorldView = View;
         int level = RenderQuality.Current;
         Vector3 camPos;
         Quaternion camRot;
