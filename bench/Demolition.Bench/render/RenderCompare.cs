@@ -45,7 +45,12 @@ internal static class RenderCompare
         taker.perPixel = shader != "Mobile/Diffuse";
         taker.camera = camera;
         int frames = 2 * turns * turnFrames + 30;
-        new WindowHost(engine, new WindowOptions { Frames = frames, Output = TextWriter.Null, VSync = false, Audio = false }).Run();
+        int code = new WindowHost(engine, new WindowOptions { Frames = frames, Output = TextWriter.Null, VSync = false, Audio = false }).Run();
+        if (code != 0)
+        {
+            return code; // no window (the host said why): nothing measured
+        }
+
         double game = Median(taker.Game), raw = Median(taker.Raw);
         Console.WriteLine(FormattableString.Invariant(
             $"{cubes} cubes, \"{shader}\", quality {quality}: game {game:F2} ms, raw {raw:F2} ms, ratio {game / raw:F2} ({taker.Game.Count} + {taker.Raw.Count} frames, {taker.GameBytesPerFrame:F0} bytes allocated a game frame)"));

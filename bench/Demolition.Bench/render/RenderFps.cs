@@ -52,6 +52,11 @@ internal static class RenderFps
         int code = new WindowHost(engine, new WindowOptions { Frames = frames, Output = output, Antialiasing = msaa, VSync = false, Audio = false }).Run();
         var line = output.ToString().Trim();
         Console.WriteLine(line);
+        if (code != 0 || line.Length == 0)
+        {
+            return code != 0 ? code : 1; // no window (the host said why): nothing measured
+        }
+
         // The median is the summary's third field (p95 and worst follow it).
         const string median = "median frame ms: ";
         int at = line.IndexOf(median, StringComparison.Ordinal) + median.Length;
