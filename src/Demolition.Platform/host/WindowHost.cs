@@ -192,7 +192,9 @@ public sealed class WindowHost
                 stats.Begin();
                 long start = Stopwatch.GetTimestamp();
                 float dt = RaylibWindow.FrameTime;
-                _engine.Step(stats.Frames == 0 ? 1f / 60f : dt);
+                // the second frame's delta is the first frame's length (uploads, shader compiles): not play, so
+                // the level does not start with a burst of catch-up steps
+                _engine.Step(stats.Frames <= 1 ? 1f / 60f : dt);
                 double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (stats.Frames == 0) StartupClock.Report("first frame drawn");
                 pacer.Wait(Application.targetFrameRate);
