@@ -9,8 +9,8 @@ namespace Demolition.Platform.Render;
 public sealed class Texture2D
 {
     private byte[] _pixels;
-    /// <summary>Pixels still being painted on another thread; taken in at the first use of the texture.</summary>
-    private Task<Color[]>? _painting;
+    /// <summary>Pixels still being painted (and turned into bytes) on another thread; taken in at the first use of the texture.</summary>
+    private Task<byte[]>? _painting;
 
     public Texture2D(int width, int height)
     {
@@ -29,7 +29,18 @@ public sealed class Texture2D
     {
         ArgumentNullException.ThrowIfNull(paint);
         var texture = new Texture2D(width, height);
-        texture._painting = Task.Run(paint);
+        int count = width * height;
+        // the bytes are made on the worker too: the first draw of a big picture (the level-complete screen's) only
+        // swaps them in
+        texture._painting = Task.Run(() =>
+        {
+            var colors = paint();
+            if (colors.Length != count)
+                throw new ArgumentException($"expected {count} colours, got {colors.Length}", nameof(paint));
+            var bytes = new byte[count * 4];
+            for (int i = 0; i < colors.Length; i++) Write(bytes, i * 4, colors[i]);
+            return bytes;
+        });
         return texture;
     }
 
@@ -38,7 +49,7 @@ public sealed class Texture2D
     {
         if (_painting is not { } painting) return;
         _painting = null;
-        SetPixels(painting.GetAwaiter().GetResult());
+        _pixels = painting.GetAwaiter().GetResult();
     }
 
     public string name { get; set; } = "";
@@ -150,12 +161,14 @@ public sealed class Texture2D
 
     private int Index(int x, int y) => (y * width + x) * 4;
 
-    private void Write(int i, Color c)
+    private void Write(int i, Color c) => Write(_pixels, i, c);
+
+    private static void Write(byte[] pixels, int i, Color c)
     {
-        _pixels[i] = ToByte(c.r);
-        _pixels[i + 1] = ToByte(c.g);
-        _pixels[i + 2] = ToByte(c.b);
-        _pixels[i + 3] = ToByte(c.a);
+        pixels[i] = ToByte(c.r);
+        pixels[i + 1] = ToByte(c.g);
+        pixels[i + 2] = ToByte(c.b);
+        pixels[i + 3] = ToByte(c.a);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
