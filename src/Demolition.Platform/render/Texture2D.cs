@@ -12,12 +12,17 @@ public sealed class Texture2D
     /// <summary>Pixels still being painted (and turned into bytes) on another thread; taken in at the first use of the texture.</summary>
     private Task<byte[]>? _painting;
 
-    public Texture2D(int width, int height)
+    public Texture2D(int width, int height) : this(width, height, null)
+    {
+    }
+
+    /// <param name="pixels">The pixels, or null for transparent black (a painted texture's come later).</param>
+    private Texture2D(int width, int height, byte[]? pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture must not be empty");
         this.width = width;
         this.height = height;
-        _pixels = new byte[width * height * 4];
+        _pixels = pixels ?? new byte[width * height * 4];
     }
 
     /// <summary>
@@ -28,7 +33,7 @@ public sealed class Texture2D
     public static Texture2D PaintedLater(int width, int height, Func<Color[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);
-        var texture = new Texture2D(width, height);
+        var texture = new Texture2D(width, height, pixels: []);
         int count = width * height;
         // the bytes are made on the worker too: the first draw of a big picture (the level-complete screen's) only
         // swaps them in
@@ -49,7 +54,15 @@ public sealed class Texture2D
     {
         if (_painting is not { } painting) return;
         _painting = null;
-        _pixels = painting.GetAwaiter().GetResult();
+        try
+        {
+            _pixels = painting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            _pixels = new byte[width * height * 4]; // blank from then on, as a texture never painted
+            throw;
+        }
     }
 
     public string name { get; set; } = "";
@@ -113,6 +126,7 @@ public sealed class Texture2D
         if (colors.Length != width * height)
             throw new ArgumentException($"expected {width * height} colours, got {colors.Length}", nameof(colors));
         _painting = null; // painted over
+        if (_pixels.Length != colors.Length * 4) _pixels = new byte[colors.Length * 4]; // before its painting came
         for (int i = 0; i < colors.Length; i++) Write(i * 4, colors[i]);
     }
 

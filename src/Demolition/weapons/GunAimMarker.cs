@@ -56,28 +56,15 @@ public sealed class GunAimMarker : Component
     /// <summary>The point the barrel's line first meets.</summary>
     public Vector3 AimPoint(Vector3 from, Vector3 direction)
     {
-        int mask = ~((1 << PlayerLayer) | (1 << ProjectileLayer));
-        var start = from;
-        float left = range;
-        for (int i = 0; i < 6 && left > 0f; i++)
+        if (LineOfFire.FirstHit(from, direction, range, Counts, out var point, out var distance))
         {
-            if (!Physics.Raycast(from, direction, out var hit, left, mask))
-            {
-                break;
-            }
-
-            var collider = hit.collider;
-            if (collider == null || !collider.isTrigger || collider.gameObject.GetComponent<FractureControoler>() != null)
-            {
-                _lastDistance = range - left + hit.distance;
-                return hit.point;
-            }
-
-            float step = hit.distance + 0.05f;
-            from += direction * step;
-            left -= step;
+            _lastDistance = distance;
+            return point;
         }
 
-        return float.IsNaN(_lastDistance) ? from + direction * Math.Max(left, 0f) : start + direction * _lastDistance;
+        return from + direction * (float.IsNaN(_lastDistance) ? range : _lastDistance);
     }
+
+    private static readonly Func<Collider, bool> Counts =
+        static c => !c.isTrigger || c.gameObject.GetComponent<FractureControoler>() != null;
 }

@@ -43,36 +43,11 @@ public sealed class TriggerControler : Component
 
     private bool Blocked(MissileBlast blast, out Vector3 point)
     {
+        point = default;
         var from = transform.parent != null ? transform.parent.position : transform.position;
         var line = gunPoint!.position - from;
-        float left = line.Length();
-        point = default;
-        if (!(left > 1e-4f))
-        {
-            return false;
-        }
-
-        var direction = line / left;
-        int mask = ~((1 << GunAimMarker.PlayerLayer) | (1 << GunAimMarker.ProjectileLayer));
-        for (int i = 0; i < 8 && left > 0f; i++)
-        {
-            if (!Physics.Raycast(from, direction, out var hit, left, mask) || hit.collider == null)
-            {
-                return false;
-            }
-
-            if (blast.GoesOffOn(hit.collider))
-            {
-                point = hit.point;
-                return true;
-            }
-
-            float step = hit.distance + 0.02f;
-            from += direction * step;
-            left -= step;
-        }
-
-        return false;
+        float length = line.Length();
+        return length > 1e-4f && LineOfFire.FirstHit(from, line / length, length, blast.GoesOffOn, out point, out _);
     }
 
     public override void OnTriggerEnter(Collider other)
