@@ -133,6 +133,7 @@ public sealed class WindowHost
         ReplaySession.ClipRenderer = clips;
         ReplayClipJob? clip = null;
         var stats = new FrameStats(_options.Frames);
+        var clock = new FrameClock();
         // Without a frame count the last frame is the one in which the game quits.
         if (_options.Frames is null && _options.ScreenshotPath is { } atQuit) renderer.ScreenshotAtQuit = Path.GetFullPath(atQuit);
         try
@@ -141,6 +142,7 @@ public sealed class WindowHost
             int pausedFrames = 0;
             while (!Application.isQuitting)
             {
+                float dt = clock.Tick();
                 // Closing the window, or a quit signal, is a quit like the game's own: what the game keeps at
                 // a quit is saved while the scene still stands.
                 if (RaylibWindow.ShouldClose) Application.Quit();
@@ -150,10 +152,11 @@ public sealed class WindowHost
                 if (shortcuts.Paused) windowInput?.Poll();
                 bool focused = RaylibWindow.IsFocused;
                 Application.isFocused = focused;
-                FollowWindow();
+                FollowWindow(renderer);
                 shortcuts.Frame(focused, KeyPressed(windowInput, KeyCode.F11), KeyPressed(windowInput, KeyCode.F12));
                 if (Screen.fullScreen != fullscreen)
                 {
+                    renderer.Present();
                     ToggleFullscreen(Screen.fullScreen);
                     fullscreen = Screen.fullScreen;
                 }
@@ -171,6 +174,7 @@ public sealed class WindowHost
                     renderer.Overlay = RaylibWindow.DrawPausedBanner;
                     renderer.Draw(_engine.InterpolationAlpha);
                     renderer.Overlay = null;
+                    renderer.Present();
                     RaylibWindow.Wait(0.03);
                     if (_options.Frames is { } limit && ++pausedFrames + stats.Frames >= limit) break;
                     continue;
@@ -179,7 +183,7 @@ public sealed class WindowHost
                 if (ReplaySession.Current is { } replay)
                 {
                     // The game stands still underneath: only the replay moves. Its frames count toward --frames.
-                    replay.Frame(stats.Frames == 0 ? 1f / 60f : RaylibWindow.FrameTime, input, new System.Numerics.Vector2(Screen.width, Screen.height));
+                    replay.Frame(stats.Frames == 0 ? 1f / 60f : dt, input, new System.Numerics.Vector2(Screen.width, Screen.height));
                     clip = replay.Clip ?? clip;
                     renderer.View = ReplaySession.Current;
                     renderer.Draw(_engine.InterpolationAlpha);
@@ -191,12 +195,16 @@ public sealed class WindowHost
 
                 stats.Begin();
                 long start = Stopwatch.GetTimestamp();
-                float dt = RaylibWindow.FrameTime;
                 // the second frame's delta is the first frame's length (uploads, shader compiles): not play, so
                 // the level does not start with a burst of catch-up steps
                 _engine.Step(stats.Frames <= 1 ? 1f / 60f : dt);
                 double workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (stats.Frames == 0) StartupClock.Report("first frame drawn");
+                if (stats.Frames == 0)
+                {
+                    // The first frame is shown at once, not as the second starts.
+                    renderer.Present();
+                    StartupClock.Report("first frame drawn");
+                }
                 pacer.Wait(Application.targetFrameRate);
                 stats.End(stats.Frames == 0 ? 1f / 60f : dt);
                 // The first second is the runtime warming up and the level being built, not the game's load.
@@ -208,6 +216,8 @@ public sealed class WindowHost
         }
         finally
         {
+            // The last frame is shown before the window goes (a picture of the window taken at the end shows it).
+            renderer.Present();
             if (_options.RememberPlacement) Remember();
             windowInput?.Dispose();
             shortcuts.Release();
@@ -279,11 +289,12 @@ public sealed class WindowHost
     }
 
     /// <summary>Follows what the player makes of the window, and holds it to its size just after fullscreen.</summary>
-    private void FollowWindow()
+    private void FollowWindow(SceneRenderer renderer)
     {
         var now = RaylibWindow.Placement();
-        if (_placement.Observe(now.Width, now.Height, now.X, now.Y))
-            RaylibWindow.Resize(_placement.Width, _placement.Height, _placement.X ?? now.X, _placement.Y ?? now.Y);
+        if (!_placement.Observe(now.Width, now.Height, now.X, now.Y)) return;
+        renderer.Present();
+        RaylibWindow.Resize(_placement.Width, _placement.Height, _placement.X ?? now.X, _placement.Y ?? now.Y);
     }
 
     private void ToggleFullscreen(bool on)

@@ -80,8 +80,6 @@ internal static class RaylibWindow
 
     public static bool IsFocused => Raylib.IsWindowFocused();
 
-    public static float FrameTime => Raylib.GetFrameTime();
-
     /// <summary>The refresh rate of the monitor the window is on (0 when unknown).</summary>
     public static int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 

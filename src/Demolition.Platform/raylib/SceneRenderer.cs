@@ -92,9 +92,24 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn instead of the live scene while set (a replay); the live lights, sky and fog stay.</summary>
     public IWorldView? View { get; set; }
 
+    /// <summary>True while the frame drawn last waits to be shown (software GL rasterising it meanwhile).</summary>
+    public bool FramePending { get; private set; }
+
+    /// <summary>
+    /// Shows the frame drawn last if it waits (a frame is shown as the next one starts drawing, so its raster runs
+    /// while the next frame plays). Called before anything that changes or reads the window's buffers.
+    /// </summary>
+    public void Present()
+    {
+        if (!FramePending) return;
+        FramePending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     /// <summary>Draws only the world of <paramref name="view"/> into an off-screen target of its own size.</summary>
     public void DrawOffscreen(IWorldView view, RenderTexture2D target)
     {
+        Present();
         var previous = View;
         View = view;
         try
@@ -115,11 +130,13 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Draw(float interpolationAlpha)
     {
+        Present();
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         _painter.BeginFrame();
         Raylib.BeginDrawing();
         // A failure inside still presents the frame and unwinds raylib's matrix stack; the engine logs it.
+        bool drawn = false;
         try
         {
             var cam = Camera.main;
@@ -142,12 +159,19 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
                 Rlgl.DrawRenderBatchActive();
                 ScreenshotWritten = WriteScreenshot(path);
             }
+            drawn = true;
         }
         finally
         {
             if (_in3D) End3D();
             if (_inScaledView) EndScaledView();
-            Raylib.EndDrawing();
+            // Handed to software GL's raster threads now and shown as the next frame starts drawing (or at
+            // once after a failure), instead of waiting for the raster here.
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+            FramePending = true;
+            if (!drawn) Present();
+            Raylib.PollInputEvents();
         }
     }
 
@@ -312,6 +336,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        // The last frame stays on the window until it closes.
+        Present();
         if (_shadowSize != 0) UnloadShadowTargets();
         UnloadScaledView();
         foreach (var p in _standard) p.Unload();
