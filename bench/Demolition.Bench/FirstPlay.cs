@@ -16,10 +16,11 @@ namespace Demolition.Bench;
 /// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
 /// When the bot has not completed the level by frame <c>complete-at</c>, its share is counted as broken there
 /// (the completion check then runs as when the last piece breaks).
-/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced] [--multi-from bodies]</c> (<c>--cold</c>: without the game's
+/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced] [--compiled] [--multi-from bodies]</c> (<c>--cold</c>: without the game's
 /// background compile; <c>--paced</c>: one frame every 1/60 s of wall time, as the game runs, so what the runtime
 /// does by the clock, such as recompiling hot code once no new code has come for a while, falls where it falls in play;
-/// <c>--multi-from</c>: the fewest awake bodies for which Jitter2 steps on its worker threads).
+/// <c>--multi-from</c>: the fewest awake bodies for which Jitter2 steps on its worker threads; <c>--compiled</c>: names
+/// the methods the stepping thread compiled in each slow frame, from the runtime's events).
 /// </summary>
 public static class FirstPlay
 {
@@ -38,6 +39,8 @@ public static class FirstPlay
         var dataDir = Directory.CreateTempSubdirectory("demolition-first-play-");
         try
         {
+            // listening from the start: the background compile's early methods count too
+            using var compileLog = args.Contains("--compiled") ? new CompileLog() : null;
             var script = new ScriptedInput();
             using var engine = new Engine(new EngineOptions { Headless = true, Seed = 1, Input = script, LogSink = new QuietSink() });
             Application.persistentDataPath = dataDir.FullName;
@@ -69,6 +72,8 @@ public static class FirstPlay
             var completed = -1;
             var over = 0;
             var paced = args.Contains("--paced");
+            var steppingThread = CompileLog.CurrentThread();
+            var slowFrames = new List<(int Frame, DateTime From, DateTime To)>();
             var due = Stopwatch.GetTimestamp();
             long collapseBytes = 0, collapseAllBytes = 0;
             for (var i = 0; i < frames; i++)
@@ -97,6 +102,7 @@ public static class FirstPlay
                 var waited = sched?.WaitedNs() ?? 0;
                 var stolen = sched?.StolenTicks() ?? 0;
                 var start = Stopwatch.GetTimestamp();
+                var startUtc = DateTime.UtcNow;
                 if (force)
                 {
                     // the bot is slow here: the share counts as broken and the check runs, timed with the frame
@@ -139,6 +145,11 @@ public static class FirstPlay
                 if (frameMs > limit || note.Length > 0)
                 {
                     over += frameMs > limit && firstShot >= 0 ? 1 : 0;
+                    if (compileLog is not null && compiledHere > 0)
+                    {
+                        slowFrames.Add((i, startUtc, DateTime.UtcNow));
+                    }
+
                     Console.WriteLine($"  frame {i}{note}: {frameMs:F2} ms, {bytes / 1024.0:F1} KB; physics steps {phases.Steps}: Jitter2 {PhysicsPhases.Ms(phases.Step):F2}, " +
                         $"triggers {PhysicsPhases.Ms(phases.Triggers):F2}, pull back {PhysicsPhases.Ms(phases.Pull):F2}, push {PhysicsPhases.Ms(phases.Push):F2}, callbacks {PhysicsPhases.Ms(phases.Deliver):F2}" +
                         LibraryParts(phases) +
@@ -149,6 +160,16 @@ public static class FirstPlay
             }
 
             PhysicsWorld.Phases = null;
+            if (compileLog is not null)
+            {
+                Thread.Sleep(1500); // the runtime's events come a little late
+                foreach (var (frame, from, to) in slowFrames)
+                {
+                    var names = compileLog.On(steppingThread, from, to);
+                    Console.WriteLine($"  frame {frame} compiled on the stepping thread ({names.Count}): {string.Join(", ", names)}");
+                }
+            }
+
             var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).ToList();
             var sorted = afterShot.Order().ToList();
             Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +

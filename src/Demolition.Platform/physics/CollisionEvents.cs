@@ -10,6 +10,9 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal sealed class CollisionEvents
 {
+    /// <summary>The step's lists of this class's own value types, compiled ahead (see <see cref="StepWarmUp"/>).</summary>
+    internal static int WarmUp() => StepWarmUp.Lists<Record>() + StepWarmUp.Lists<RawContact>();
+
     private readonly PhysicsWorld _owner;
     private readonly List<Record> _records = new();
     private readonly List<RawContact> _contacts = new();

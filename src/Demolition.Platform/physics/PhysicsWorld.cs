@@ -193,8 +193,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return false;
     }
 
+    /// <summary>
+    /// One physics step. The step's body is a method of its own: the background compile cannot compile an
+    /// interface's method ahead (the runtime skips it), and the level's first step compiled it (3 ms).
+    /// </summary>
+    public void FixedStep(float dt) => StepOnce(dt);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FixedStep(float dt)
+    private void StepOnce(float dt)
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt))
         {

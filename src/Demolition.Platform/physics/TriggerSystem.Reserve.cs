@@ -6,6 +6,9 @@ namespace Demolition.Platform.Physics;
 /// </summary>
 internal sealed partial class TriggerSystem
 {
+    /// <summary>The step's lists of this system's own value types, compiled ahead (see <see cref="StepWarmUp"/>).</summary>
+    internal static int WarmUp() => StepWarmUp.Lists<Meet>() + StepWarmUp.Lists<TriggerEvent>();
+
     /// <summary>Colliders in the world now.</summary>
     public int Colliders => _states.Count - _freeSlots.Count;
 
