@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Demolition.Platform.Render;
 
 /// <summary>
@@ -31,18 +29,6 @@ internal static unsafe class GlTextureCopy
         if (Available) _copy(Texture2D, 0, 0, 0, 0, 0, size, size);
     }
 
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glCopyTexSubImage2D", out var f))
-            {
-                return (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)f;
-            }
-        }
-        return null;
-    }
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void> Find() =>
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void>)GlLibrary.Export("glCopyTexSubImage2D");
 }

@@ -34,9 +34,7 @@ internal sealed unsafe partial class SceneRenderer
         _systems.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
         var puff = GpuResources.TextureOf(_particleTexture);
         var chip = GpuResources.TextureOf(_chipTexture);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginParticles();
         foreach (var (_, ps) in _systems)
         {
             var live = ps.Live;
@@ -64,7 +62,26 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
         }
+        EndParticles();
+    }
+
+    /// <summary>
+    /// Particles test depth but write none, show both faces, and are drawn once a pixel even into a multisampled
+    /// view: the dust is soft to its edges, so the view's four samples a pixel (each blended, and most of a
+    /// collapse's pixels are dust, many layers deep) bought nothing to see.
+    /// </summary>
+    private static void BeginParticles()
+    {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        GlMultisample.Set(false);
+    }
+
+    private static void EndParticles()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlMultisample.Set(true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

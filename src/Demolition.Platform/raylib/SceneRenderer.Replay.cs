@@ -17,9 +17,7 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4.Invert(view, out var inv);
         var camPos = inv.Translation;
         var tex = GpuResources.TextureOf(_particleTexture);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        BeginParticles();
         for (int s = 0; s < sets; s++)
         {
             var live = replay.GetParticleSet(s, out bool additive);
@@ -46,8 +44,6 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        EndParticles();
     }
 }
