@@ -16,11 +16,13 @@ namespace Demolition.Bench;
 /// with where its physics time went, and a summary. Run it once per process (its point is the cold start):
 /// When the bot has not completed the level by frame <c>complete-at</c>, its share is counted as broken there
 /// (the completion check then runs as when the last piece breaks).
-/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced] [--compiled] [--multi-from bodies]</c> (<c>--cold</c>: without the game's
+/// <c>first-play [level] [frames] [complete-at] [--limit ms] [--cold] [--paced] [--compiled] [--multi-from bodies] [--then level [--then-at frame]]</c> (<c>--cold</c>: without the game's
 /// background compile; <c>--paced</c>: one frame every 1/60 s of wall time, as the game runs, so what the runtime
 /// does by the clock, such as recompiling hot code once no new code has come for a while, falls where it falls in play;
 /// <c>--multi-from</c>: the fewest awake bodies for which Jitter2 steps on its worker threads; <c>--compiled</c>: names
-/// the methods the stepping thread compiled in each slow frame, from the runtime's events).
+/// the methods the stepping thread compiled in each slow frame, from the runtime's events; <c>--then</c>: at frame
+/// <c>then-at</c> (300) the level in play is restarted as the given level, a load that is not the process's first, and
+/// a second summary line covers that level's frames before its first shot; the first line then ends there).
 /// </summary>
 public static class FirstPlay
 {
@@ -31,7 +33,12 @@ public static class FirstPlay
         var started = Stopwatch.GetTimestamp();
         var limitAt = Array.IndexOf(args, "--limit");
         var multiAt = Array.IndexOf(args, "--multi-from");
-        var numbers = args.Where((a, i) => (limitAt < 0 || i != limitAt + 1) && (multiAt < 0 || i != multiAt + 1) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var thenAt = Array.IndexOf(args, "--then");
+        var thenFrameAt = Array.IndexOf(args, "--then-at");
+        bool Option(int i) => (limitAt >= 0 && i == limitAt + 1) || (multiAt >= 0 && i == multiAt + 1) || (thenAt >= 0 && i == thenAt + 1) || (thenFrameAt >= 0 && i == thenFrameAt + 1);
+        var numbers = args.Where((a, i) => !Option(i) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
+        var thenLevel = thenAt >= 0 && thenAt + 1 < args.Length && int.TryParse(args[thenAt + 1], out var tl) ? tl : -1;
+        var reloadAt = thenLevel < 0 ? int.MaxValue : thenFrameAt >= 0 && thenFrameAt + 1 < args.Length && int.TryParse(args[thenFrameAt + 1], out var tf) ? tf : 300;
         var multiFrom = multiAt >= 0 && multiAt + 1 < args.Length && int.TryParse(args[multiAt + 1], out var m) ? m : -1;
         var limit = limitAt >= 0 && limitAt + 1 < args.Length && double.TryParse(args[limitAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 8.0;
         var frames = numbers.Length > 1 ? numbers[1] : 900;
@@ -76,6 +83,9 @@ public static class FirstPlay
             var slowFrames = new List<(int Frame, DateTime From, DateTime To)>();
             var due = Stopwatch.GetTimestamp();
             long collapseBytes = 0, collapseAllBytes = 0;
+            var reloaded = false;
+            var hitsAtReload = 0;
+            var laterShot = -1;
             for (var i = 0; i < frames; i++)
             {
                 if (paced)
@@ -103,6 +113,16 @@ public static class FirstPlay
                 var stolen = sched?.StolenTicks() ?? 0;
                 var start = Stopwatch.GetTimestamp();
                 var startUtc = DateTime.UtcNow;
+                var reload = i == reloadAt;
+                if (reload)
+                {
+                    // a later level's load, as the settings' restart does it, timed with its frame
+                    PlayerDataController.Instance.playerData.currentSelectLevel = thenLevel;
+                    reloaded = GameManager.Instance.CanRestartLevel;
+                    GameManager.Instance.RestartLevel();
+                    hitsAtReload = MConstants.TOTAL_HITS;
+                }
+
                 if (force)
                 {
                     // the bot is slow here: the share counts as broken and the check runs, timed with the frame
@@ -129,7 +149,13 @@ public static class FirstPlay
                 }
 
                 ms.Add(frameMs);
-                var note = "";
+                var note = reload ? $" (level {thenLevel} loaded)" : "";
+                if (reloaded && !reload && laterShot < 0 && MConstants.TOTAL_HITS > hitsAtReload)
+                {
+                    laterShot = i;
+                    note = $" (level {thenLevel}'s first shot)";
+                }
+
                 if (firstShot < 0 && MConstants.TOTAL_HITS > 0)
                 {
                     firstShot = i;
@@ -144,7 +170,7 @@ public static class FirstPlay
 
                 if (frameMs > limit || note.Length > 0)
                 {
-                    over += frameMs > limit && firstShot >= 0 ? 1 : 0;
+                    over += frameMs > limit && firstShot >= 0 && i < reloadAt ? 1 : 0;
                     if (compileLog is not null && compiledHere > 0)
                     {
                         slowFrames.Add((i, startUtc, DateTime.UtcNow));
@@ -170,11 +196,18 @@ public static class FirstPlay
                 }
             }
 
-            var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).ToList();
+            var afterShot = firstShot < 0 ? [] : ms.Skip(firstShot).Take(Math.Min(ms.Count, reloadAt) - firstShot).ToList();
             var sorted = afterShot.Order().ToList();
             Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +
                 $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms; " +
-                BeforeShot(ms, firstShot, limit));
+                BeforeShot(ms, 1, firstShot < 0 ? Math.Min(ms.Count, reloadAt) : firstShot, limit));
+            if (thenLevel >= 0)
+            {
+                Console.WriteLine(!reloaded
+                    ? $"level {thenLevel} was not loaded at frame {reloadAt}: the level in play could not be restarted then (not in play, or over)"
+                    : $"level {thenLevel}, loaded at frame {reloadAt} ({ms[reloadAt]:F2} ms): first shot at frame {laterShot}; " +
+                      BeforeShot(ms, reloadAt + 1, laterShot < 0 ? ms.Count : laterShot, limit).Replace("from frame", "from the frame after the load, frame"));
+            }
             if (completed >= 0 && completed < frames - 1)
             {
                 var collapse = frames - 1 - completed;
@@ -189,14 +222,13 @@ public static class FirstPlay
         }
     }
 
-    /// <summary>The frames after the first (the level's appearance) up to the first shot's.</summary>
-    private static string BeforeShot(List<double> ms, int firstShot, double limit)
+    /// <summary>The frames from <paramref name="from"/> (the one after the level's appearance) up to the first shot's.</summary>
+    private static string BeforeShot(List<double> ms, int from, int end, double limit)
     {
-        var end = firstShot < 0 ? ms.Count : firstShot;
         var worst = 0.0;
         var at = -1;
         var over = 0;
-        for (var i = 1; i < end; i++)
+        for (var i = from; i < end; i++)
         {
             over += ms[i] > limit ? 1 : 0;
             if (ms[i] > worst)
@@ -206,7 +238,7 @@ public static class FirstPlay
             }
         }
 
-        return $"before it, from frame 1: {over} frames over {limit} ms, worst {worst:F2} ms (frame {at})";
+        return $"before it, from frame {from}: {over} frames over {limit} ms, worst {worst:F2} ms (frame {at})";
     }
 
     private static readonly string[] LibraryNames =

@@ -66,6 +66,7 @@ internal static class LibraryWarmUp
         var arbiters = new Dictionary<ArbiterKey, Arbiter?>();
         var key = new ArbiterKey(1, 2);
         arbiters[key] = null;
+        _ = arbiters[key];
         arbiters.TryGetValue(key, out _);
         arbiters.Remove(key);
         arbiters.Add(key, null);

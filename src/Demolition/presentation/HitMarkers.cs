@@ -95,8 +95,20 @@ public sealed class HitMarkers : Component
     /// <summary>Small counts as text without a new string each time.</summary>
     private static class Numbers
     {
-        private static readonly string[] Cache = Enumerable.Range(0, 200).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // a plain loop: the first hit's frame compiled the query's generic code (2-3 ms)
+        private static readonly string[] Cache = Make(200);
 
         public static string Of(int n) => n < Cache.Length ? Cache[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        private static string[] Make(int count)
+        {
+            var texts = new string[count];
+            for (var i = 0; i < count; i++)
+            {
+                texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+
+            return texts;
+        }
     }
 }

@@ -10,6 +10,9 @@ namespace Demolition.Platform.Core;
 /// </summary>
 internal sealed class DelayedCalls
 {
+    /// <summary>The list of calls as a frame uses it, compiled ahead (the first shot's frame compiled its removal).</summary>
+    internal static int WarmUp() => Physics.StepWarmUp.Lists<Entry>();
+
     private const double Tolerance = 1e-5;
 
     // entries are values: asking for a call allocates nothing once the list has grown to the game's needs
