@@ -142,6 +142,8 @@ public sealed class WindowHost
             int pausedFrames = 0;
             while (!Application.isQuitting)
             {
+                // Input is read as the frame starts, after the pacing wait, so the frame plays the freshest.
+                RaylibWindow.PollEvents();
                 float dt = clock.Tick();
                 // Closing the window, or a quit signal, is a quit like the game's own: what the game keeps at
                 // a quit is saved while the scene still stands.

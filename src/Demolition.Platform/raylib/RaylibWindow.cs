@@ -76,6 +76,9 @@ internal static class RaylibWindow
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>The window's and the input devices' events since the last call: once a frame, as it starts.</summary>
+    public static void PollEvents() => Raylib.PollInputEvents();
+
     public static bool ShouldClose => Raylib.WindowShouldClose();
 
     public static bool IsFocused => Raylib.IsWindowFocused();

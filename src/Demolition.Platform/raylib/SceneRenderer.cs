@@ -171,7 +171,6 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
             GlFlush.Flush();
             FramePending = true;
             if (!drawn) Present();
-            Raylib.PollInputEvents();
         }
     }
 
