@@ -89,14 +89,21 @@ public static class CodeWarmUp
         var helpers = new List<Thread>();
         for (var i = 0; i < Helpers; i++)
         {
-            var helper = new Thread(() => Take(work))
+            try
             {
-                IsBackground = true,
-                Priority = ThreadPriority.BelowNormal,
-                Name = "Code warm-up helper",
-            };
-            helper.Start();
-            helpers.Add(helper);
+                var helper = new Thread(() => Take(work))
+                {
+                    IsBackground = true,
+                    Priority = ThreadPriority.BelowNormal,
+                    Name = "Code warm-up helper",
+                };
+                helper.Start();
+                helpers.Add(helper);
+            }
+            catch (Exception)
+            {
+                break; // no thread to be had: this one compiles it all
+            }
         }
 
         // the generic code the step and Jitter2 call, while the helpers start on the marked methods
