@@ -16,7 +16,8 @@ namespace Demolition.Platform.Render;
 /// the transforms they write) are marked <see cref="MethodImplOptions.AggressiveOptimization"/>: a release's
 /// ready-to-run code cannot inline across libraries (Jitter2's and our vector maths): a first collapse's trigger
 /// tests took about 1.5 times as long, until the runtime got round to recompiling them. Marked, they skip
-/// ready-to-run code and are compiled optimised here, before the first shot.
+/// ready-to-run code and are compiled optimised here, before the first shot. So is the path of the level's first
+/// trigger moments (their delivery, a piece's enter, the reparenting it does), run 1368 times in the first step.
 /// </para>
 /// <para>
 /// First of all the methods marked so (no ready-to-run code holds them), shared with up to two helper threads,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Demolition.Platform.Core;
 
 namespace Demolition.Platform.Physics;
@@ -14,6 +15,7 @@ internal static class PhysicsMessages
 
     public static bool WantsCollision(Collider c) => Wants(c, Moment.CollisionEnter);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Trigger(TriggerKind kind, Collider self, Collider other)
     {
         if (self.IsDestroyed || self.gameObject is not { activeInHierarchy: true } go)
@@ -88,6 +90,7 @@ internal static class PhysicsMessages
         CollisionEnter,
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SendTrigger(GameObject go, TriggerKind kind, Collider other)
     {
         var components = go.components;

@@ -511,6 +511,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void OnReparented(GameObject go)
     {
         if (Current is not { } w)

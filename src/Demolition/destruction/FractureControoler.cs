@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Demolition.Game;
 using Demolition.Platform.Core;
 using Demolition.Platform.Physics;
@@ -56,6 +57,7 @@ public sealed class FractureControoler : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void OnTriggerEnter(Collider other)
     {
         var otherObject = other.gameObject;

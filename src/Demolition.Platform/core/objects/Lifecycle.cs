@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Demolition.Platform.Core;
 
 /// <summary>Runs the moments as components and objects are added, enabled, activated and destroyed.</summary>
@@ -124,6 +126,7 @@ internal static class Lifecycle
     internal static Action<GameObject>? ReparentedHook;
 
     /// <summary>After a parent change: template membership, scene roots and activity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reparented(GameObject go)
     {
         var parent = go.transform.parent;
@@ -143,6 +146,7 @@ internal static class Lifecycle
     }
 
     /// <summary>Recomputes activity below (and including) an object and runs the moments for what changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RefreshActive(GameObject go)
     {
         var parent = go.transform.parent;
@@ -197,6 +201,7 @@ internal static class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Propagate(GameObject go, bool parentActive, List<GameObject> changed)
     {
         bool active = parentActive && go.activeSelf && !go.isTemplate && !go.IsDestroyed;

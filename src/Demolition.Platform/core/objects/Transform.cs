@@ -320,6 +320,7 @@ public sealed class Transform : IEnumerable<Transform>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Moves under a new parent (null: the scene root). With worldPositionStays the world pose is kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent || gameObject.IsDestroyed)
@@ -516,6 +517,7 @@ public sealed class Transform : IEnumerable<Transform>
     public override string ToString() => gameObject.name + " (Transform)";
 
     /// <summary>Puts this transform under a parent without touching poses or activity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AttachTo(Transform newParent)
     {
         _parent = newParent;
@@ -523,6 +525,7 @@ public sealed class Transform : IEnumerable<Transform>
         MarkLocalChanged();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Detach()
     {
         if (_parent is not null)
