@@ -71,6 +71,8 @@ internal static class GovernorWindow
             director.snapshots = shots is not null;
             var output = new StringWriter();
             int code = new WindowHost(engine, new WindowOptions { Frames = Frames, Output = output, VSync = false, Audio = false, Input = input }).Run();
+            // No window, no frames: the host said why on standard error, and there is nothing to report.
+            if (code != 0) return code;
             Console.WriteLine(output.ToString().Trim());
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "level {0} ({1} pieces), 1280x720, high quality, governor {2}, paced at {3}: tornado p95 {4:F2} ms, collapse p95 {5:F2} ms (worst {6:F2}); frames at each level: {7}",
