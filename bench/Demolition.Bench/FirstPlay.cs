@@ -37,9 +37,9 @@ public static class FirstPlay
         var thenFrameAt = Array.IndexOf(args, "--then-at");
         bool Option(int i) => (limitAt >= 0 && i == limitAt + 1) || (multiAt >= 0 && i == multiAt + 1) || (thenAt >= 0 && i == thenAt + 1) || (thenFrameAt >= 0 && i == thenFrameAt + 1);
         var numbers = args.Where((a, i) => !Option(i) && int.TryParse(a, out _)).Select(int.Parse).ToArray();
-        var thenLevel = thenAt >= 0 && thenAt + 1 < args.Length && int.TryParse(args[thenAt + 1], out var tl) ? tl : -1;
-        var reloadAt = thenLevel < 0 ? int.MaxValue : thenFrameAt >= 0 && thenFrameAt + 1 < args.Length && int.TryParse(args[thenFrameAt + 1], out var tf) ? tf : 300;
-        var multiFrom = multiAt >= 0 && multiAt + 1 < args.Length && int.TryParse(args[multiAt + 1], out var m) ? m : -1;
+        var thenLevel = IntAfter(args, thenAt, -1);
+        var reloadAt = thenLevel < 0 ? int.MaxValue : IntAfter(args, thenFrameAt, 300);
+        var multiFrom = IntAfter(args, multiAt, -1);
         var limit = limitAt >= 0 && limitAt + 1 < args.Length && double.TryParse(args[limitAt + 1], System.Globalization.CultureInfo.InvariantCulture, out var l) ? l : 8.0;
         var frames = numbers.Length > 1 ? numbers[1] : 900;
         var completeAt = numbers.Length > 2 ? numbers[2] : 600;
@@ -200,13 +200,13 @@ public static class FirstPlay
             var sorted = afterShot.Order().ToList();
             Console.WriteLine($"frames {frames}, first shot at frame {firstShot}, completion at frame {completed}{(forced ? " (share counted as broken)" : "")}; from the first shot on: " +
                 $"{over} frames over {limit} ms, worst {(sorted.Count > 0 ? sorted[^1] : 0):F2} ms, median {(sorted.Count > 0 ? sorted[sorted.Count / 2] : 0):F2} ms; " +
-                BeforeShot(ms, 1, firstShot < 0 ? Math.Min(ms.Count, reloadAt) : firstShot, limit));
+                BeforeShot(ms, 1, firstShot < 0 ? Math.Min(ms.Count, reloadAt) : firstShot, limit, "frame 1"));
             if (thenLevel >= 0)
             {
                 Console.WriteLine(!reloaded
                     ? $"level {thenLevel} was not loaded at frame {reloadAt}: the level in play could not be restarted then (not in play, or over)"
                     : $"level {thenLevel}, loaded at frame {reloadAt} ({ms[reloadAt]:F2} ms): first shot at frame {laterShot}; " +
-                      BeforeShot(ms, reloadAt + 1, laterShot < 0 ? ms.Count : laterShot, limit).Replace("from frame", "from the frame after the load, frame"));
+                      BeforeShot(ms, reloadAt + 1, laterShot < 0 ? ms.Count : laterShot, limit, $"the frame after the load, frame {reloadAt + 1}"));
             }
             if (completed >= 0 && completed < frames - 1)
             {
@@ -223,7 +223,7 @@ public static class FirstPlay
     }
 
     /// <summary>The frames from <paramref name="from"/> (the one after the level's appearance) up to the first shot's.</summary>
-    private static string BeforeShot(List<double> ms, int from, int end, double limit)
+    private static string BeforeShot(List<double> ms, int from, int end, double limit, string fromText)
     {
         var worst = 0.0;
         var at = -1;
@@ -238,8 +238,12 @@ public static class FirstPlay
             }
         }
 
-        return $"before it, from frame {from}: {over} frames over {limit} ms, worst {worst:F2} ms (frame {at})";
+        return $"before it, from {fromText}: {over} frames over {limit} ms, worst {worst:F2} ms (frame {at})";
     }
+
+    /// <summary>The whole number after the option at <paramref name="at"/>, or <paramref name="fallback"/>.</summary>
+    private static int IntAfter(string[] args, int at, int fallback) =>
+        at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) ? value : fallback;
 
     private static readonly string[] LibraryNames =
         ["pre-step", "narrow phase", "arbiters made", "reorder", "sleep check", "solve", "arbiters removed", "contacts", "bodies", "broad phase", "post-step"];

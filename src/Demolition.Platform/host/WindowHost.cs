@@ -218,8 +218,6 @@ public sealed class WindowHost
         }
         finally
         {
-            // The last frame is shown before the window goes (a picture of the window taken at the end shows it).
-            renderer.Present();
             if (_options.RememberPlacement) Remember();
             windowInput?.Dispose();
             shortcuts.Release();

@@ -335,7 +335,7 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
-        // The last frame stays on the window until it closes.
+        // The last frame is shown before the window goes (a picture of the window taken at the end shows it).
         Present();
         if (_shadowSize != 0) UnloadShadowTargets();
         UnloadScaledView();
