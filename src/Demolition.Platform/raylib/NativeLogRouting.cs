@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 using Demolition.Platform.Core;
 using Raylib_cs;
 
@@ -10,7 +11,7 @@ namespace Demolition.Platform.Render;
 /// instead of straight to the console: with no sound device they are dozens of lines a start. The game reports
 /// what matters to the player itself (no window, no sound) in its own words.
 /// </summary>
-public static unsafe class NativeLogRouting
+public static unsafe partial class NativeLogRouting
 {
     private static bool _installed;
     private static nint _alsa;
@@ -52,10 +53,20 @@ public static unsafe class NativeLogRouting
     {
         try
         {
-            Debug.Log($"ALSA: {Marshal.PtrToStringUTF8((nint)function)}: {Marshal.PtrToStringUTF8((nint)format)} (error {error})");
+            Debug.Log($"ALSA: {Marshal.PtrToStringUTF8((nint)function)}: {Unfilled(Marshal.PtrToStringUTF8((nint)format))} (error {error})");
         }
         catch
         {
         }
     }
+
+    /// <summary>
+    /// The handler gets ALSA's format but not its values (they follow as C varargs), so each placeholder shows
+    /// as "…" rather than as a raw "%s".
+    /// </summary>
+    internal static string Unfilled(string? format) =>
+        format is null ? "" : Placeholder().Replace(format, static m => m.Value == "%%" ? "%" : "…");
+
+    [GeneratedRegex(@"%%|%[-+ #0]*(\*|[0-9]+)?(\.(\*|[0-9]+))?(hh|h|ll|l|L|z|j|t)?[diouxXeEfFgGaAcsp]")]
+    private static partial Regex Placeholder();
 }
