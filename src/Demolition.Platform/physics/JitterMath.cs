@@ -41,6 +41,8 @@ internal static class JitterMath
         return new Vector3(delta.X, delta.Y, delta.Z) * (angle / (sinHalf * dt));
     }
 
+    // every trigger pass tests tens of thousands of pairs of boxes: inlined where it is asked
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&

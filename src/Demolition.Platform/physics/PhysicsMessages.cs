@@ -15,6 +15,35 @@ internal static class PhysicsMessages
 
     public static bool WantsCollision(Collider c) => Wants(c, Moment.CollisionEnter);
 
+    /// <summary>The three trigger moments' <see cref="WantsTrigger"/> at once, in one look through the components.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void WantsTriggers(Collider c, out bool enter, out bool stay, out bool exit)
+    {
+        enter = stay = exit = false;
+        if (c.IsDestroyed || c.owner is not { } go)
+        {
+            return;
+        }
+
+        AddTriggerWants(go, ref enter, ref stay, ref exit);
+        if (c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go)
+        {
+            AddTriggerWants(rgo, ref enter, ref stay, ref exit);
+        }
+    }
+
+    private static void AddTriggerWants(GameObject go, ref bool enter, ref bool stay, ref bool exit)
+    {
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var info = components[i].info;
+            enter |= info.HasTriggerEnter;
+            stay |= info.HasTriggerStay;
+            exit |= info.HasTriggerExit;
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Trigger(TriggerKind kind, Collider self, Collider other)
     {

@@ -36,7 +36,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<PhysicsBody> _restless = new();
     private readonly List<Collider> _found = new();
-    private readonly List<Rigidbody> _foundBodies = new();
     private readonly List<List<PhysicsBody>> _slicePushed = new();
     private readonly Action<Jitter2.Parallelization.Parallel.Batch> _pushTask;
     private int _pushSlices;
@@ -519,26 +518,45 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
-        var bodies = w._foundBodies;
-        go.GetComponentsInChildren(true, bodies);
-        for (var i = 0; i < bodies.Count; i++)
+        // a collider on an object with a body of its own stays on that body, where it was (a held piece put
+        // under its group): it needs no look at the next step
+        var own = go.GetComponent<Rigidbody>();
+        var keeps = own is { IsDestroyed: false, body: { } b } ? b : null;
+        if (w.Reparented(go, keeps))
         {
-            if (bodies[i].body is { IsDynamic: true })
+            w._layout++; // which bodies sit under others may have changed
+        }
+    }
+
+    /// <summary>
+    /// Marks the colliders at and below <paramref name="go"/> that may belong elsewhere now; true when a dynamic
+    /// body is among them. One walk, in the order a search of the children gives.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Reparented(GameObject go, PhysicsBody? keeps)
+    {
+        var dynamic = false;
+        var components = go.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
             {
-                w._layout++; // which bodies sit under others may have changed
-                break;
+                case Rigidbody rb:
+                    dynamic |= rb.body is { IsDynamic: true };
+                    break;
+                case Collider c when keeps is null || c.body != keeps || c.transform != keeps.Owner || c.shape is null || c.shapeStale:
+                    MarkPending(c);
+                    break;
             }
         }
 
-        bodies.Clear();
-        var found = w._found;
-        go.GetComponentsInChildren(true, found);
-        for (var i = 0; i < found.Count; i++)
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            w.MarkPending(found[i]);
+            dynamic |= Reparented(children[i].gameObject, keeps);
         }
 
-        found.Clear();
+        return dynamic;
     }
 
     private static void ResetCurrent()

@@ -23,7 +23,9 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerState> _sideB = new();
     private readonly List<TriggerState> _activeA = new();
     private readonly List<TriggerState> _activeB = new();
-    private readonly List<TriggerCluster> _activeClusters = new();
+    private readonly List<int> _activeClusters = new(); // places in the sorted clusters
+    private JBoundingBox[] _clusterBoxes = []; // the sorted clusters' boxes, side by side
+    private float[] _clusterLows = [];
     private TriggerCluster? _lastCluster;
     private readonly List<ColliderShape> _clusterSolids = new();
     private readonly List<JBoundingBox> _clusterSolidBoxes = new();
@@ -244,23 +246,38 @@ internal sealed partial class TriggerSystem
 
     /// <summary>
     /// Sweeps along the axis the triggers spread most on: clusters against clusters where their boxes meet, and
-    /// clusters against the resting triggers they reach (resting ones are never paired among themselves).
+    /// clusters against the resting triggers they reach (resting ones are never paired among themselves). The
+    /// sorted clusters' boxes are read from one array side by side: a level's first steps have a cluster for
+    /// each of its thousand pieces, and the sweep visits tens of thousands of pairs.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PairClusters(int update)
     {
         var axis = SortRestingOnce(update);
         _clusters.Sort(ClusterOrder[axis]);
-        for (var i = 0; i < _clusters.Count; i++)
+        var n = _clusters.Count;
+        if (_clusterBoxes.Length < n)
         {
-            var a = _clusters[i];
-            var high = High(in a.Box, axis);
-            for (var j = i + 1; j < _clusters.Count && Low(in _clusters[j].Box, axis) <= high; j++)
+            _clusterBoxes = new JBoundingBox[Math.Max(n, _clusterBoxes.Length * 2)];
+            _clusterLows = new float[_clusterBoxes.Length];
+        }
+
+        var boxes = _clusterBoxes;
+        var lows = _clusterLows;
+        for (var i = 0; i < n; i++)
+        {
+            boxes[i] = _clusters[i].Box;
+            lows[i] = Low(in boxes[i], axis);
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var high = High(in boxes[i], axis);
+            for (var j = i + 1; j < n && lows[j] <= high; j++)
             {
-                var b = _clusters[j];
-                if (JitterMath.Overlaps(in a.Box, in b.Box))
+                if (JitterMath.Overlaps(in boxes[i], in boxes[j]))
                 {
-                    PairApart(a, b, update);
+                    PairApart(_clusters[i], _clusters[j], update);
                 }
             }
         }
@@ -273,10 +290,9 @@ internal sealed partial class TriggerSystem
         {
             var r = _restingOrder[i];
             var low = Low(r, axis);
-            for (; next < _clusters.Count && Low(in _clusters[next].Box, axis) <= low; next++)
+            for (; next < n && lows[next] <= low; next++)
             {
-                var cluster = _clusters[next];
-                var start = Low(in cluster.Box, axis);
+                var start = lows[next];
                 var kept = 0;
                 for (var k = 0; k < _activeA.Count; k++)
                 {
@@ -284,22 +300,22 @@ internal sealed partial class TriggerSystem
                     if (High(o, axis) >= start)
                     {
                         _activeA[kept++] = o;
-                        MembersAgainst(cluster, o, update);
+                        MembersAgainst(next, o, update);
                     }
                 }
 
                 _activeA.RemoveRange(kept, _activeA.Count - kept);
-                _activeClusters.Add(cluster);
+                _activeClusters.Add(next);
             }
 
             var stillOpen = 0;
             for (var k = 0; k < _activeClusters.Count; k++)
             {
-                var cluster = _activeClusters[k];
-                if (High(in cluster.Box, axis) >= low)
+                var c = _activeClusters[k];
+                if (High(in boxes[c], axis) >= low)
                 {
-                    _activeClusters[stillOpen++] = cluster;
-                    MembersAgainst(cluster, r, update);
+                    _activeClusters[stillOpen++] = c;
+                    MembersAgainst(c, r, update);
                 }
             }
 
@@ -308,15 +324,14 @@ internal sealed partial class TriggerSystem
         }
 
         // clusters that start after the last resting trigger still meet the ones open then
-        for (; next < _clusters.Count; next++)
+        for (; next < n; next++)
         {
-            var cluster = _clusters[next];
-            var start = Low(in cluster.Box, axis);
+            var start = lows[next];
             for (var k = 0; k < _activeA.Count; k++)
             {
                 if (High(_activeA[k], axis) >= start)
                 {
-                    MembersAgainst(cluster, _activeA[k], update);
+                    MembersAgainst(next, _activeA[k], update);
                 }
             }
         }
@@ -325,14 +340,16 @@ internal sealed partial class TriggerSystem
         _activeA.Clear();
     }
 
+    /// <param name="sorted">The cluster's place in the sorted clusters.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MembersAgainst(TriggerCluster cluster, TriggerState resting, int update)
+    private void MembersAgainst(int sorted, TriggerState resting, int update)
     {
-        if (!JitterMath.Overlaps(in cluster.Box, in resting.Box))
+        if (!JitterMath.Overlaps(in _clusterBoxes[sorted], in resting.Box))
         {
             return;
         }
 
+        var cluster = _clusters[sorted];
         var boxes = MemberBoxes(cluster);
         var members = Members(cluster);
         for (var k = 0; k < boxes.Length; k++)

@@ -45,6 +45,12 @@ internal sealed partial class TriggerSystem
             _memberBoxes = new Jitter2.LinearMath.JBoundingBox[n];
         }
 
+        if (_clusterBoxes.Length < n)
+        {
+            _clusterBoxes = new Jitter2.LinearMath.JBoundingBox[n];
+            _clusterLows = new float[n];
+        }
+
         if (_ordinary.Length < n)
         {
             _ordinary = new TriggerState[n];
@@ -57,8 +63,9 @@ internal sealed partial class TriggerSystem
             _metExact = new bool[n];
         }
 
-        // clusters are the groups that move together: a building's support groups and its loose pieces
-        while (_clusterPool.Count < Math.Min(n, ReservedClusters))
+        // clusters are the groups that move together: a building's support groups and its loose pieces; in a
+        // level's first step every new trigger is a cluster of its own
+        while (_clusterPool.Count < n)
         {
             _clusterPool.Add(new TriggerCluster());
         }
@@ -83,7 +90,4 @@ internal sealed partial class TriggerSystem
             _lists.Reserve(size, 4 + n / 128);
         }
     }
-
-    /// <summary>Clusters made ahead of the first collapse.</summary>
-    private const int ReservedClusters = 256;
 }

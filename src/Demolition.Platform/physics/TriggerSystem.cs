@@ -763,9 +763,7 @@ internal sealed partial class TriggerSystem
         if (s.WantsVersion != version)
         {
             s.WantsVersion = version;
-            s.WantsEnter = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Enter);
-            s.WantsStay = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Stay);
-            s.WantsExit = PhysicsMessages.WantsTrigger(s.Collider, TriggerKind.Exit);
+            PhysicsMessages.WantsTriggers(s.Collider, out s.WantsEnter, out s.WantsStay, out s.WantsExit);
         }
 
         return kind switch
