@@ -15,7 +15,7 @@ public sealed class Transform : IEnumerable<Transform>
     [ProcessWide("a stamp: versions only have to be unique")]
     private static long _versionSource;
 
-    internal readonly List<Transform> children = new();
+    internal readonly ChildList children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;

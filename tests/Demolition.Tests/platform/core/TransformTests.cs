@@ -159,4 +159,67 @@ public sealed class TransformTests
         arm.gameObject.SetActive(false);
         Assert.Null(GameObject.Find("Hand"));
     }
+
+    /// <summary>
+    /// Children leave from the front (a building's pieces going to their groups), the back and the middle, come
+    /// back and change places at random: the order is always the one a plain list keeps.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Children_keep_their_order_through_moves_and_sibling_changes(int seed)
+    {
+        using var scene = new TestScene();
+        var random = new System.Random(seed);
+        var parent = new GameObject("P").transform;
+        var other = new GameObject("O").transform;
+        var all = Enumerable.Range(0, 40).Select(i => new GameObject($"c{i}").transform).ToList();
+        var expected = new List<Transform>();
+        for (var step = 0; step < 2000; step++)
+        {
+            var t = all[random.Next(all.Count)];
+            var inside = expected.IndexOf(t);
+            switch (random.Next(5))
+            {
+                case 0 or 1:
+                    t.SetParent(parent, true);
+                    if (inside < 0)
+                    {
+                        expected.Add(t);
+                    }
+
+                    break;
+                case 2 when expected.Count > 0:
+                    // the first child leaves, as the pieces do
+                    expected[0].SetParent(other, true);
+                    expected.RemoveAt(0);
+                    break;
+                case 3:
+                    t.SetParent(other, false);
+                    if (inside >= 0)
+                    {
+                        expected.RemoveAt(inside);
+                    }
+
+                    break;
+                default:
+                    if (inside >= 0)
+                    {
+                        var to = random.Next(-2, expected.Count + 3);
+                        t.SetSiblingIndex(to);
+                        expected.RemoveAt(inside);
+                        expected.Insert(Math.Clamp(to, 0, expected.Count), t);
+                    }
+
+                    break;
+            }
+
+            Assert.Equal(expected, Enumerable.Range(0, parent.childCount).Select(parent.GetChild));
+        }
+
+        Assert.Equal(expected, parent.Cast<Transform>());
+        Assert.All(expected, t => Assert.Equal(expected.IndexOf(t), t.GetSiblingIndex()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(parent.childCount));
+    }
 }
