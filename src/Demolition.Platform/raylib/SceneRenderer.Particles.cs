@@ -32,7 +32,6 @@ internal sealed unsafe partial class SceneRenderer
             _systems.Add((Vector3.DistanceSquared(ps.transform.position, camPos), ps));
         }
         _systems.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
-        var puff = GpuResources.TextureOf(_particleTexture);
         var chip = GpuResources.TextureOf(_chipTexture);
         BeginParticles();
         foreach (var (_, ps) in _systems)
@@ -49,17 +48,20 @@ internal sealed unsafe partial class SceneRenderer
                 _particleOrder[i] = i;
             }
             if (!ps.additive) Array.Sort(_particleKeys, _particleOrder, 0, live.Length);
+            bool puffs = ps.look != ParticleLook.Chip;
             Raylib.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(ps.look == ParticleLook.Chip ? chip.Id : puff.Id);
+            if (puffs) BeginPuffs();
+            else Rlgl.SetTexture(chip.Id);
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[_particleOrder[k]];
                 ps.Appearance(p, out var c, out float size);
-                ParticleQuad(p.Position, size, p.Spin, c, right, up);
+                ParticleQuad(p.Position, size, p.Spin, c, right, up, puffs ? _puffOutline.Reach(c.a) : 1f);
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
+            if (puffs) EndPuffs();
+            else Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
         }
         EndParticles();
@@ -86,24 +88,85 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>One camera-facing particle quad, turned by its spin, inside an open quads batch.</summary>
-    private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up)
+    /// <summary>
+    /// Puffs are drawn from their texture's alpha alone (a one-channel texture; the puff is white, so the colour is
+    /// the particle's): software GL reads and unpacks a byte a pixel instead of four, the same picture.
+    /// </summary>
+    private void BeginPuffs()
     {
+        Raylib.BeginShaderMode(_puff.Shader);
+        Rlgl.SetTexture(_puffAlpha.Id);
+    }
+
+    private static void EndPuffs()
+    {
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The puff texture's alpha as a one-channel texture, read point-sampled (see Magnified).</summary>
+    private static Raylib_cs.Texture2D LoadPuffAlpha(Texture2D puff)
+    {
+        var pixels = puff.GetPixels();
+        var alpha = new byte[pixels.Length];
+        for (int i = 0; i < pixels.Length; i++) alpha[i] = (byte)Math.Clamp((int)MathF.Round(pixels[i].a * 255f), 0, 255);
+        fixed (byte* p = alpha)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = puff.width, Height = puff.height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    /// <summary>
+    /// One camera-facing particle, turned by its spin, inside an open quads batch: the whole square, or where
+    /// <paramref name="reach"/> (in half-sizes, see <see cref="PuffOutline"/>) is under one, an octagon round the
+    /// part of the puff that shows; nothing at a reach of 0.
+    /// </summary>
+    private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up, float reach = 1f)
+    {
+        if (reach <= 0f) return;
         var col = UIPainter.ToRaylib(color);
         float half = size * 0.5f;
         float a = spinDegrees * MathF.PI / 180f;
         var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
         var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Corner(position - r - u, 0, 1);
-        Corner(position + r - u, 1, 1);
-        Corner(position + r + u, 1, 0);
-        Corner(position - r + u, 0, 0);
-
-        static void Corner(Vector3 v, float s, float t)
+        if (reach >= 1f)
         {
-            Rlgl.TexCoord2f(s, t);
+            Corner(position, r, u, -1f, -1f);
+            Corner(position, r, u, 1f, -1f);
+            Corner(position, r, u, 1f, 1f);
+            Corner(position, r, u, -1f, 1f);
+            return;
+        }
+        // Flat sides at the reach: a band across the middle and a cap above and below it, each a quad.
+        float f = reach, b = reach * OctagonSlope;
+        Corner(position, r, u, -f, -b);
+        Corner(position, r, u, f, -b);
+        Corner(position, r, u, f, b);
+        Corner(position, r, u, -f, b);
+        Corner(position, r, u, -f, b);
+        Corner(position, r, u, f, b);
+        Corner(position, r, u, b, f);
+        Corner(position, r, u, -b, f);
+        Corner(position, r, u, -b, -f);
+        Corner(position, r, u, b, -f);
+        Corner(position, r, u, f, -b);
+        Corner(position, r, u, -f, -b);
+
+        // x along the particle's right, y along its up, both in half-sizes; the texture's top row is at y = 1.
+        static void Corner(Vector3 p, Vector3 r, Vector3 u, float x, float y)
+        {
+            var v = p + r * x + u * y;
+            Rlgl.TexCoord2f((1f + x) * 0.5f, (1f - y) * 0.5f);
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
     }
+
+    /// <summary>tan 22.5°: half an octagon's side over the distance from its centre to that side.</summary>
+    private const float OctagonSlope = 0.41421356f;
 }

@@ -16,7 +16,6 @@ internal sealed unsafe partial class SceneRenderer
         var fwd = new Vector3(view.M13, view.M23, view.M33);
         Matrix4x4.Invert(view, out var inv);
         var camPos = inv.Translation;
-        var tex = GpuResources.TextureOf(_particleTexture);
         BeginParticles();
         for (int s = 0; s < sets; s++)
         {
@@ -33,15 +32,15 @@ internal sealed unsafe partial class SceneRenderer
             }
             if (!additive) Array.Sort(_particleKeys, _particleOrder, 0, live.Length);
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(tex.Id);
+            BeginPuffs();
             Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[_particleOrder[k]];
-                ParticleQuad(p.Position, p.Size, p.Spin, p.Color, right, up);
+                ParticleQuad(p.Position, p.Size, p.Spin, p.Color, right, up, _puffOutline.Reach(p.Color.a));
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
+            EndPuffs();
             Raylib.EndBlendMode();
         }
         EndParticles();

@@ -38,8 +38,10 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<(float Dist, ParticleSystem System)> _systems = [];
     private float[] _particleKeys = new float[64];
     private int[] _particleOrder = new int[64];
-    private readonly Texture2D _particleTexture;
     private readonly Texture2D _chipTexture;
+    private readonly GpuProgram _puff;
+    private readonly Raylib_cs.Texture2D _puffAlpha;
+    private readonly PuffOutline _puffOutline;
     private int _shadowSize;
     private bool _batchesDirty;
     private int _shadowBatchCount;
@@ -72,8 +74,12 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _sky = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SkyFragment, instanced: false);
         _sun = new GpuProgram(ShaderCode.SkyVertex, ShaderCode.SunFragment, instanced: false);
         _painter = new UIPainter();
-        // The dust is most of a collapse's pixels: its puff is read point-sampled (see Magnified).
-        _particleTexture = ProceduralTextures.Magnified(ProceduralTextures.SoftPuff(64), 4);
+        // The dust is most of a collapse's pixels: its puff is read point-sampled (see Magnified), one byte a
+        // texel, and drawn only as far out as it shows.
+        var puff = ProceduralTextures.Magnified(ProceduralTextures.SoftPuff(64), 4);
+        _puff = new GpuProgram(ShaderCode.PuffVertex, ShaderCode.PuffFragment, instanced: false);
+        _puffAlpha = LoadPuffAlpha(puff);
+        _puffOutline = new PuffOutline(puff);
         _chipTexture = ProceduralTextures.Chip(32);
     }
 
@@ -345,6 +351,8 @@ internal sealed unsafe partial class SceneRenderer : IFrameRenderer, IDisposable
         _depth.Unload();
         _sky.Unload();
         _sun.Unload();
+        _puff.Unload();
+        Raylib.UnloadTexture(_puffAlpha);
         _painter.Dispose();
         GpuResources.ReleaseAll();
     }

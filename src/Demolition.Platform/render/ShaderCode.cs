@@ -220,6 +220,29 @@ internal static class ShaderCode
         void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse; }
         """;
 
+    /// <summary>A particle puff: its colour, its texture's one channel as the alpha (drawn through raylib's batch).</summary>
+    public static readonly string PuffVertex = Header + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string PuffFragment = Header + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor.rgb, fragColor.a * texture(texture0, fragTexCoord).r); }
+        """;
+
     /// <summary>Depth only, for the shadow map.</summary>
     public static readonly string DepthVertex = Header + Attributes + """
 
