@@ -15,33 +15,23 @@ internal static class PhysicsMessages
 
     public static bool WantsCollision(Collider c) => Wants(c, Moment.CollisionEnter);
 
-    /// <summary>The three trigger moments' <see cref="WantsTrigger"/> at once, in one look through the components.</summary>
+    /// <summary>The three trigger moments' <see cref="WantsTrigger"/> at once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void WantsTriggers(Collider c, out bool enter, out bool stay, out bool exit)
     {
-        enter = stay = exit = false;
-        if (c.IsDestroyed || c.owner is not { } go)
+        var moments = 0;
+        if (!c.IsDestroyed && c.owner is { } go)
         {
-            return;
+            moments = go.handledMoments;
+            if (c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go)
+            {
+                moments |= rgo.handledMoments;
+            }
         }
 
-        AddTriggerWants(go, ref enter, ref stay, ref exit);
-        if (c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go)
-        {
-            AddTriggerWants(rgo, ref enter, ref stay, ref exit);
-        }
-    }
-
-    private static void AddTriggerWants(GameObject go, ref bool enter, ref bool stay, ref bool exit)
-    {
-        var components = go.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var info = components[i].info;
-            enter |= info.HasTriggerEnter;
-            stay |= info.HasTriggerStay;
-            exit |= info.HasTriggerExit;
-        }
+        enter = (moments & ComponentTypeInfo.TriggerEnterMoment) != 0;
+        stay = (moments & ComponentTypeInfo.TriggerStayMoment) != 0;
+        exit = (moments & ComponentTypeInfo.TriggerExitMoment) != 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -88,19 +78,7 @@ internal static class PhysicsMessages
         return c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go && Handles(rgo, moment);
     }
 
-    private static bool Handles(GameObject go, Moment moment)
-    {
-        var components = go.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (Handles(components[i].info, moment))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool Handles(GameObject go, Moment moment) => (go.handledMoments & (1 << (int)moment)) != 0;
 
     private static bool Handles(ComponentTypeInfo info, Moment moment) => moment switch
     {
@@ -110,7 +88,7 @@ internal static class PhysicsMessages
         _ => info.HasCollisionEnter,
     };
 
-    // in TriggerKind's order first
+    // in TriggerKind's order first, as the bits of ComponentTypeInfo.Moments
     private enum Moment
     {
         TriggerEnter,

@@ -95,6 +95,7 @@ internal static class TemplateCopier
             copy.Attach(dst);
             copy.enabledFlag = c.enabledFlag;
             dst.components.Add(copy);
+            dst.handledMoments |= copy.info.Moments;
             GameObject.componentsVersion++;
             ctx.Map(c, copy);
             pairs.Add((c, copy));

@@ -17,7 +17,15 @@ internal sealed class ComponentTypeInfo
         HasTriggerStay = Overrides(type, nameof(Component.OnTriggerStay), typeof(Physics.Collider));
         HasTriggerExit = Overrides(type, nameof(Component.OnTriggerExit), typeof(Physics.Collider));
         HasCollisionEnter = Overrides(type, nameof(Component.OnCollisionEnter), typeof(Physics.Collision));
+        Moments = (HasTriggerEnter ? TriggerEnterMoment : 0) | (HasTriggerStay ? TriggerStayMoment : 0)
+            | (HasTriggerExit ? TriggerExitMoment : 0) | (HasCollisionEnter ? CollisionEnterMoment : 0);
     }
+
+    // the physics moments as bits, the trigger ones in the order enter, stay, exit
+    public const int TriggerEnterMoment = 1;
+    public const int TriggerStayMoment = 2;
+    public const int TriggerExitMoment = 4;
+    public const int CollisionEnterMoment = 8;
 
     public Type Type { get; }
 
@@ -35,6 +43,9 @@ internal sealed class ComponentTypeInfo
     public bool HasTriggerExit { get; }
 
     public bool HasCollisionEnter { get; }
+
+    /// <summary>The physics moments it handles, as bits.</summary>
+    public int Moments { get; }
 
     public static ComponentTypeInfo Get(Type type)
     {

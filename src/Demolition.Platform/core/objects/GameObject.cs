@@ -5,10 +5,29 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
 
+    /// <summary>
+    /// The physics moments some component here handles (<see cref="ComponentTypeInfo.Moments"/>), kept as
+    /// components come and go: a trigger pass asks it of a thousand new pieces at once.
+    /// </summary>
+    internal int handledMoments;
+
     /// <summary>Bumped whenever any object gains or loses a component (physics caches who handles its moments).</summary>
     [ProcessWide("a stamp: it only has to change when components are added or removed")]
     internal static int componentsVersion;
     internal int rootIndex = -1;
+
+    /// <summary>Works <see cref="handledMoments"/> out again after a component left.</summary>
+    internal void RecountMoments()
+    {
+        var moments = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            moments |= components[i].info.Moments;
+        }
+
+        handledMoments = moments;
+    }
+
     private readonly bool _templateRoot;
     private string _name;
     private string _tag = "Untagged";

@@ -22,6 +22,7 @@ internal static class Lifecycle
 
         c.Attach(go);
         go.components.Add(c);
+        go.handledMoments |= c.info.Moments;
         GameObject.componentsVersion++;
         if (go.activeInHierarchy)
         {
@@ -283,7 +284,12 @@ internal static class Lifecycle
 
         Disable(c);
         Finish(c);
-        c.owner?.components.Remove(c);
+        if (c.owner is { } owner)
+        {
+            owner.components.Remove(c);
+            owner.RecountMoments();
+        }
+
         GameObject.componentsVersion++;
     }
 

@@ -160,6 +160,37 @@ public sealed class TriggerTests
         Assert.Equal(["enter Rock"], rootLog.Events);
     }
 
+    /// <summary>Who handles trigger moments is found again as handlers come and go: added in play, brought by a copy, destroyed.</summary>
+    [Fact]
+    public void Handlers_added_in_play_or_brought_by_a_copy_get_their_moments_and_the_others_keep_theirs()
+    {
+        using var scene = PhysicsKit.Scene();
+        PhysicsKit.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), Body.Static, trigger: true);
+        var piece = PhysicsKit.Box("Piece", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), Body.Kinematic, trigger: true);
+        scene.Step(); // nobody listens yet
+
+        var log = piece.AddComponent<PhysicsLog>();
+        var copy = EngineObject.Instantiate(piece, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        var exits = piece.AddComponent<ExitLog>();
+        scene.Step();
+        Assert.Equal(["stay Volume"], log.Events);
+        Assert.Equal(["enter Volume"], copy.GetComponent<PhysicsLog>()!.Events);
+
+        EngineObject.Destroy(log); // at the frame's end: this step's stay still comes
+        scene.Step();
+        piece.transform.position = new Vector3(10f, 0f, 0f);
+        scene.Step();
+        Assert.Equal(["stay Volume", "stay Volume"], log.Events);
+        Assert.Equal(["exit Volume"], exits.Events);
+    }
+
+    private sealed class ExitLog : Component
+    {
+        public readonly List<string> Events = new();
+
+        public override void OnTriggerExit(Collider other) => Events.Add("exit " + other.name);
+    }
+
     private static void AssertVisit(List<string> events, string other)
     {
         Assert.True(events.Count >= 3, string.Join(", ", events));
