@@ -24,8 +24,6 @@ internal sealed partial class TriggerSystem
     private readonly List<TriggerState> _activeA = new();
     private readonly List<TriggerState> _activeB = new();
     private readonly List<int> _activeClusters = new(); // places in the sorted clusters
-    private JBoundingBox[] _clusterBoxes = []; // the sorted clusters' boxes, side by side
-    private float[] _clusterLows = [];
     private TriggerCluster? _lastCluster;
     private readonly List<ColliderShape> _clusterSolids = new();
     private readonly List<JBoundingBox> _clusterSolidBoxes = new();
@@ -246,41 +244,17 @@ internal sealed partial class TriggerSystem
 
     /// <summary>
     /// Sweeps along the axis the triggers spread most on: clusters against clusters where their boxes meet, and
-    /// clusters against the resting triggers they reach (resting ones are never paired among themselves). The
-    /// sorted clusters' boxes are read from one array side by side: a level's first steps have a cluster for
-    /// each of its thousand pieces, and the sweep visits tens of thousands of pairs.
+    /// clusters against the resting triggers they reach (resting ones are never paired among themselves).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PairClusters(int update)
     {
         var axis = SortRestingOnce(update);
-        _clusters.Sort(ClusterOrder[axis]);
+        SortClusters(axis);
+        SweepClusters(axis, update);
         var n = _clusters.Count;
-        if (_clusterBoxes.Length < n)
-        {
-            _clusterBoxes = new JBoundingBox[Math.Max(n, _clusterBoxes.Length * 2)];
-            _clusterLows = new float[_clusterBoxes.Length];
-        }
-
         var boxes = _clusterBoxes;
         var lows = _clusterLows;
-        for (var i = 0; i < n; i++)
-        {
-            boxes[i] = _clusters[i].Box;
-            lows[i] = Low(in boxes[i], axis);
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            var high = High(in boxes[i], axis);
-            for (var j = i + 1; j < n && lows[j] <= high; j++)
-            {
-                if (JitterMath.Overlaps(in boxes[i], in boxes[j]))
-                {
-                    PairApart(_clusters[i], _clusters[j], update);
-                }
-            }
-        }
 
         // the resting triggers come from the sorted list in order: merge the two orders
         _activeClusters.Clear();
@@ -584,13 +558,6 @@ internal sealed partial class TriggerSystem
 
     // sorting by a cached comparison allocates nothing (a comparer object would be wrapped anew each sort)
     private static readonly Comparison<TriggerState>[] AxisOrder =
-    [
-        (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X),
-        (a, b) => a.Box.Min.Y.CompareTo(b.Box.Min.Y),
-        (a, b) => a.Box.Min.Z.CompareTo(b.Box.Min.Z),
-    ];
-
-    private static readonly Comparison<TriggerCluster>[] ClusterOrder =
     [
         (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X),
         (a, b) => a.Box.Min.Y.CompareTo(b.Box.Min.Y),

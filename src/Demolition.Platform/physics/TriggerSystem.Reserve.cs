@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Demolition.Platform.Physics;
 
 /// <summary>
@@ -7,7 +9,27 @@ namespace Demolition.Platform.Physics;
 internal sealed partial class TriggerSystem
 {
     /// <summary>The step's lists of this system's own value types, compiled ahead (see <see cref="StepWarmUp"/>).</summary>
-    internal static int WarmUp() => StepWarmUp.Lists<Meet>() + StepWarmUp.Lists<TriggerEvent>();
+    internal static int WarmUp() => StepWarmUp.Lists<Meet>() + StepWarmUp.Lists<TriggerEvent>() + SortWarmUp();
+
+    /// <summary>
+    /// The clusters' sort by their bounds, once: generic code over a value and a class that no ready-to-run image
+    /// holds, compiled at its first call in a level's first step (4.5 ms) otherwise.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int SortWarmUp()
+    {
+        const int n = 64; // past the few a sort does by insertion alone
+        var lows = new float[n];
+        var clusters = new TriggerCluster[n];
+        for (var i = 0; i < n; i++)
+        {
+            lows[i] = i * 37 % 11;
+            clusters[i] = new TriggerCluster();
+        }
+
+        Array.Sort(lows, clusters, 0, n);
+        return 1;
+    }
 
     /// <summary>Colliders in the world now.</summary>
     public int Colliders => _states.Count - _freeSlots.Count;
@@ -45,12 +67,7 @@ internal sealed partial class TriggerSystem
             _memberBoxes = new Jitter2.LinearMath.JBoundingBox[n];
         }
 
-        if (_clusterBoxes.Length < n)
-        {
-            _clusterBoxes = new Jitter2.LinearMath.JBoundingBox[n];
-            _clusterLows = new float[n];
-        }
-
+        EnsureClusterRoom(n);
         if (_ordinary.Length < n)
         {
             _ordinary = new TriggerState[n];
