@@ -102,7 +102,8 @@ internal sealed partial class TriggerSystem
         _lists.Reserve(16, n / 3);
         _lists.Reserve(32, n / 32);
         _lists.Reserve(64, n / 32);
-        for (var size = 128; size < n; size *= 2)
+        _lists.Reserve(128, 4 + n / 64); // a support group's volume as its pieces fall through it: the first collapse took 20
+        for (var size = 256; size < n; size *= 2)
         {
             _lists.Reserve(size, 4 + n / 128);
         }
