@@ -220,14 +220,18 @@ internal static class ShaderCode
         void main() { finalColor = texture(texture0, fragTexCoord) * colDiffuse; }
         """;
 
-    /// <summary>A particle puff: its colour, its texture's one channel as the alpha (drawn through raylib's batch).</summary>
+    /// <summary>
+    /// A particle puff: its colour, its texture's one channel as the alpha (drawn through raylib's batch). A puff is
+    /// one colour and faces the view, so all of it lies at one depth: its colour is not interpolated and its texture
+    /// coordinates need no perspective, the same picture for less of software GL's work a pixel.
+    /// </summary>
     public static readonly string PuffVertex = Header + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        noperspective out vec2 fragTexCoord;
+        flat out vec4 fragColor;
         void main() {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -236,8 +240,8 @@ internal static class ShaderCode
         """;
 
     public static readonly string PuffFragment = Header + """
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        noperspective in vec2 fragTexCoord;
+        flat in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
         void main() { finalColor = vec4(fragColor.rgb, fragColor.a * texture(texture0, fragTexCoord).r); }
