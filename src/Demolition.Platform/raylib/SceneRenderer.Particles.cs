@@ -122,9 +122,9 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// One camera-facing particle, turned by its spin, inside an open quads batch: the whole square, or where
-    /// <paramref name="reach"/> (in half-sizes, see <see cref="PuffOutline"/>) is under one, an octagon round the
-    /// part of the puff that shows; nothing at a reach of 0.
+    /// One camera-facing particle, turned by its spin, inside an open quads batch: a square out to
+    /// <paramref name="reach"/> half-sizes from its centre (see <see cref="PuffOutline"/>; 1 is the whole particle),
+    /// nothing at a reach of 0.
     /// </summary>
     private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up, float reach = 1f)
     {
@@ -134,29 +134,12 @@ internal sealed unsafe partial class SceneRenderer
         float a = spinDegrees * MathF.PI / 180f;
         var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * half;
         var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * half;
+        float e = MathF.Min(reach, 1f);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        if (reach >= 1f)
-        {
-            Corner(position, r, u, -1f, -1f);
-            Corner(position, r, u, 1f, -1f);
-            Corner(position, r, u, 1f, 1f);
-            Corner(position, r, u, -1f, 1f);
-            return;
-        }
-        // Flat sides at the reach: a band across the middle and a cap above and below it, each a quad.
-        float f = reach, b = reach * OctagonSlope;
-        Corner(position, r, u, -f, -b);
-        Corner(position, r, u, f, -b);
-        Corner(position, r, u, f, b);
-        Corner(position, r, u, -f, b);
-        Corner(position, r, u, -f, b);
-        Corner(position, r, u, f, b);
-        Corner(position, r, u, b, f);
-        Corner(position, r, u, -b, f);
-        Corner(position, r, u, -b, -f);
-        Corner(position, r, u, b, -f);
-        Corner(position, r, u, f, -b);
-        Corner(position, r, u, -f, -b);
+        Corner(position, r, u, -e, -e);
+        Corner(position, r, u, e, -e);
+        Corner(position, r, u, e, e);
+        Corner(position, r, u, -e, e);
 
         // x along the particle's right, y along its up, both in half-sizes; the texture's top row is at y = 1.
         static void Corner(Vector3 p, Vector3 r, Vector3 u, float x, float y)
@@ -166,7 +149,4 @@ internal sealed unsafe partial class SceneRenderer
             Rlgl.Vertex3f(v.X, v.Y, v.Z);
         }
     }
-
-    /// <summary>tan 22.5°: half an octagon's side over the distance from its centre to that side.</summary>
-    private const float OctagonSlope = 0.41421356f;
 }

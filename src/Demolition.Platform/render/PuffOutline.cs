@@ -4,8 +4,9 @@ namespace Demolition.Platform.Render;
 
 /// <summary>
 /// How far from its centre a round puff texture still shows at a given opacity. A faint puff's soft rim adds less
-/// than a level of 255 to what lies behind it, so the puff is drawn as an octagon whose flat sides stop where the
-/// texture can no longer be seen, instead of the whole square: the same picture from fewer pixels.
+/// than a level of 255 to what lies behind it, so the puff is drawn as a smaller square whose sides stop where the
+/// texture can no longer be seen: the same picture from fewer pixels. (An octagon round the visible part left
+/// fewer pixels still, but software GL drew its six triangles slower than the square's two.)
 /// </summary>
 public sealed class PuffOutline
 {

@@ -38,7 +38,7 @@ public sealed class PuffOutlineTests
     }
 
     [Theory]
-    // A texel in the square's corner lies past any octagon: the whole square is drawn.
+    // A texel in the corner reaches past the square's sides: the whole square is drawn.
     [InlineData(3, 3, 1f, 1f)]
     // A texel beside the centre reaches out to its far corner, half a half-size along each axis.
     [InlineData(1, 1, 0.71f, 0.75f)]
