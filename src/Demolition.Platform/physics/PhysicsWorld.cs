@@ -296,13 +296,36 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>Linux shows a thread by the name of the thread that started it, up to 15 characters.</summary>
+    internal const string WorkerThreadName = "Physics worker";
+
+    private static bool _poolMade;
+
     private static void ApplyThreadCount()
     {
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        if (pool.ThreadCount != _threadCount)
+        if (_poolMade && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount == _threadCount)
         {
-            pool.ChangeThreadCount(_threadCount);
+            return;
         }
+
+        // Jitter2's workers take their name from the thread that makes them (they have none of their own): made
+        // on a thread named for them, they show as the physics in a profiler, not as whichever thread first built
+        // a world (the scene load).
+        var maker = new Thread(static () =>
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (pool.ThreadCount != _threadCount)
+            {
+                pool.ChangeThreadCount(_threadCount);
+            }
+        })
+        {
+            Name = WorkerThreadName,
+            IsBackground = true,
+        };
+        maker.Start();
+        maker.Join();
+        _poolMade = true;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
