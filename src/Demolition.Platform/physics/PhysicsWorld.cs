@@ -299,6 +299,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Linux shows a thread by the name of the thread that started it, up to 15 characters.</summary>
     internal const string WorkerThreadName = "Physics worker";
 
+    [ProcessWide("Jitter2's thread pool is one for the process, as its workers are")]
     private static bool _poolMade;
 
     private static void ApplyThreadCount()
