@@ -19,16 +19,7 @@ internal static class PhysicsMessages
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void WantsTriggers(Collider c, out bool enter, out bool stay, out bool exit)
     {
-        var moments = 0;
-        if (!c.IsDestroyed && c.owner is { } go)
-        {
-            moments = go.handledMoments;
-            if (c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go)
-            {
-                moments |= rgo.handledMoments;
-            }
-        }
-
+        var moments = HandledMoments(c);
         enter = (moments & ComponentTypeInfo.TriggerEnterMoment) != 0;
         stay = (moments & ComponentTypeInfo.TriggerStayMoment) != 0;
         exit = (moments & ComponentTypeInfo.TriggerExitMoment) != 0;
@@ -63,30 +54,29 @@ internal static class PhysicsMessages
         }
     }
 
-    private static bool Wants(Collider c, Moment moment)
+    private static bool Wants(Collider c, Moment moment) => (HandledMoments(c) & Bit(moment)) != 0;
+
+    /// <summary>The moments handled on the collider's object and, when its rigid body sits higher up, the body's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int HandledMoments(Collider c)
     {
         if (c.IsDestroyed || c.owner is not { } go)
         {
-            return false;
+            return 0;
         }
 
-        if (Handles(go, moment))
+        var moments = go.handledMoments;
+        if (c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go)
         {
-            return true;
+            moments |= rgo.handledMoments;
         }
 
-        return c.body?.Component is { } rb && rb.owner is { } rgo && rgo != go && Handles(rgo, moment);
+        return moments;
     }
 
-    private static bool Handles(GameObject go, Moment moment) => (go.handledMoments & (1 << (int)moment)) != 0;
+    private static bool Handles(ComponentTypeInfo info, Moment moment) => (info.Moments & Bit(moment)) != 0;
 
-    private static bool Handles(ComponentTypeInfo info, Moment moment) => moment switch
-    {
-        Moment.TriggerEnter => info.HasTriggerEnter,
-        Moment.TriggerStay => info.HasTriggerStay,
-        Moment.TriggerExit => info.HasTriggerExit,
-        _ => info.HasCollisionEnter,
-    };
+    private static int Bit(Moment moment) => 1 << (int)moment;
 
     // in TriggerKind's order first, as the bits of ComponentTypeInfo.Moments
     private enum Moment

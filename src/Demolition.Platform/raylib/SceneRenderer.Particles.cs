@@ -126,7 +126,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <paramref name="reach"/> half-sizes from its centre (see <see cref="PuffOutline"/>; 1 is the whole particle),
     /// nothing at a reach of 0.
     /// </summary>
-    private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up, float reach = 1f)
+    private static void ParticleQuad(Vector3 position, float size, float spinDegrees, Color color, Vector3 right, Vector3 up, float reach)
     {
         if (reach <= 0f) return;
         var col = UIPainter.ToRaylib(color);
